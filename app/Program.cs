@@ -1,0 +1,2 @@
+Console.WriteLine("No scene is registered yet.");
+return 0;
