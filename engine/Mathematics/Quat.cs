@@ -156,7 +156,13 @@ public static class Quat
     public static float Dot(Quaternion a, Quaternion b) => Quaternion.Dot(a, b);
 
     /// <summary>v rotated by q. The all-zero quaternion leaves v unchanged.</summary>
-    public static Vector3 Rotate(Quaternion q, Vector3 v) => Vector3.Transform(v, q);
+    public static Vector3 Rotate(Quaternion q, Vector3 v)
+    {
+        // v + 2w(u × v) + 2u × (u × v) for q = (u, w): exact for unit q, and the identity map for zero.
+        var u = new Vector3(q.X, q.Y, q.Z);
+        Vector3 t = 2f * Vector3.Cross(u, v);
+        return v + q.W * t + Vector3.Cross(u, t);
+    }
 
     private static float WrapDegrees(float degrees)
     {
