@@ -14,7 +14,15 @@ internal sealed class Exchange(BodyCipher cipher, bool debugMode)
 
     public async Task<Request> ReadAsync(HttpContext context)
     {
-        string? text = await ReadBodyTextAsync(context);
+        string? text;
+        try
+        {
+            text = await ReadBodyTextAsync(context);
+        }
+        catch (InvalidDataException)
+        {
+            return await FailAsync(context, "The request form is malformed.");
+        }
         string? agent = context.Request.Headers[AgentHeader].FirstOrDefault();
         if (text is null)
             return await FailAsync(context, "The request needs a multipart form field \"data\" or a raw body.");
