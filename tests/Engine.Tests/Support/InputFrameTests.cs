@@ -227,6 +227,48 @@ public sealed class InputFrameTests : IDisposable
     }
 
     [Fact]
+    public void Steady_frames_allocate_nothing()
+    {
+        void Frame(int i)
+        {
+            _input.Feed.SetPointerPosition(i % 300, 100);
+            if (i % 4 == 0)
+            {
+                _input.Feed.PressPointer();
+                _input.Feed.PressKey(KeyCode.W);
+                _input.Feed.TouchDown(1, new Vector2(5, 5));
+            }
+            else if (i % 4 == 2)
+            {
+                _input.Feed.ReleasePointer();
+                _input.Feed.ReleaseKey(KeyCode.W);
+                _input.Feed.TouchUp(1);
+            }
+
+            _input.BeginFrame(Dt);
+            for (var t = 0; t < _input.TouchCount; t++)
+            {
+                _ = _input.GetTouch(t).position;
+            }
+
+            _ = _input.GetAxis("Vertical") + _input.GetAxis("Mouse X");
+        }
+
+        for (var i = 0; i < 200; i++)
+        {
+            Frame(i);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 400; i++)
+        {
+            Frame(i);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Facade_reads_the_current_engine()
     {
         _input.Feed.PressKey(KeyCode.F5);

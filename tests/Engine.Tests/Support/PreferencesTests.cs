@@ -139,6 +139,21 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void An_unreachable_store_runs_empty_and_is_never_written_over()
+    {
+        var blocked = Path.Combine(_env.Folder, "blocked");
+        File.WriteAllText(blocked, "a file where the folder should be");
+        var engine = new GameEngine(new EngineOptions { DataFolder = blocked, Headless = true });
+        engine.Logger.EchoToConsole = false;
+
+        engine.Preferences.SetInt("a", 1);
+        Assert.Equal(1, engine.Preferences.GetInt("a"));
+        Assert.False(engine.Preferences.Save());
+        Assert.Equal("a file where the folder should be", File.ReadAllText(blocked));
+        Assert.Equal(2, engine.Logger.ErrorCount);
+    }
+
+    [Fact]
     public void Delete_all_empties_the_store_on_disk()
     {
         PlayerPrefs.SetInt("a", 1);
