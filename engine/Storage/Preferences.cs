@@ -32,7 +32,7 @@ public sealed class Preferences
     }
 
     /// <summary>Test seam: wraps the temporary file's stream (to fail part-way through a write).</summary>
-    internal Func<Stream, Stream>? WrapTemporaryStream { get; set; }
+    public Func<Stream, Stream>? WrapTemporaryStream { get; set; }
 
     /// <summary>True when values changed since the last load or save.</summary>
     public bool HasUnsavedChanges
