@@ -70,11 +70,11 @@ public sealed class ApplicationTests : IDisposable
         Assert.Equal(NetworkReachability.NotReachable, Application.internetReachability);
 
         Assert.Equal((540, 960), (Screen.width, Screen.height));
-        Assert.Equal(new Vector4(0, 0, 540, 960), Screen.safeArea);
+        Assert.Equal(new Rect(0, 0, 540, 960), Screen.safeArea);
         Screen.SetResolution(600, 1000, false);
-        Assert.Equal(new Vector4(0, 0, 600, 1000), Screen.safeArea);
-        _env.Instance.Screen.SafeArea = new Vector4(0, 40, 600, 900);
-        Assert.Equal(900, Screen.safeArea.W);
+        Assert.Equal(new Rect(0, 0, 600, 1000), Screen.safeArea);
+        _env.Instance.Screen.SafeArea = new Rect(0, 40, 600, 900);
+        Assert.Equal(940, Screen.safeArea.yMax);
         Screen.orientation = ScreenOrientation.LandscapeLeft;
         Assert.Equal(ScreenOrientation.Portrait, Screen.orientation);
     }
