@@ -12,7 +12,7 @@ internal static class TemplateFixture
         TemplateModule.Register(host.Engine);
         beforeHooks?.Invoke(host.Engine);
         host.Engine.StartupHooks.RunBeforeFirstScene();
-        host.BuildScene(() => { });
+        host.LoadScene("First", _ => { });
         return host;
     }
 
