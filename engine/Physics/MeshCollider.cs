@@ -13,12 +13,27 @@ public sealed class MeshCollider : Collider
     private int[] _triangles = Array.Empty<int>();
     private Vector2[]? _uvs;
     private bool _convex;
+    private Mesh? _sharedMesh;
 
     public bool Convex { get => _convex; set { if (_convex == value) return; _convex = value; Changed(); } }
 
     public IReadOnlyList<Vector3> Vertices => _vertices;
 
     public IReadOnlyList<int> Triangles => _triangles;
+
+    /// <summary>The mesh the collider was built from; setting it copies its vertices, triangles and texture coordinates.</summary>
+    public Mesh? SharedMesh
+    {
+        get => _sharedMesh;
+        set
+        {
+            _sharedMesh = value;
+            if (value is null) { _vertices = Array.Empty<Vector3>(); _triangles = Array.Empty<int>(); _uvs = null; Changed(); return; }
+            var verts = value.Vertices;
+            var uv = value.Uv;
+            SetTriangles(verts, value.Triangles, uv.Length == verts.Length ? uv : null);
+        }
+    }
 
     /// <summary>Sets the geometry: vertices in the object's local space, three indices per triangle, optional texture coordinates per vertex.</summary>
     public void SetTriangles(Vector3[] vertices, int[] triangles, Vector2[]? uvs = null)

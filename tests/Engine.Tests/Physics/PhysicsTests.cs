@@ -256,4 +256,26 @@ public class PhysicsTests
         host.Step();
         Assert.True(MathF.Abs(bodies[0].Transform.Position.X) > 1f);
     }
+
+    [Fact]
+    public void Mesh_collider_takes_its_geometry_and_texture_coordinates_from_a_mesh()
+    {
+        using var host = new TestHost();
+        MeshCollider picked = null!;
+        host.BuildScene(() =>
+        {
+            var mesh = new Mesh();
+            mesh.Vertices = new[] { new Vector3(-1, -1, 0), new Vector3(1, -1, 0), new Vector3(1, 1, 0), new Vector3(-1, 1, 0) };
+            mesh.Uv = new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1) };
+            mesh.Triangles = new[] { 0, 2, 1, 0, 3, 2 };
+            var go = new GameObject("Picture");
+            go.Transform.Position = new Vector3(0, 0, 5);
+            picked = go.AddComponent<MeshCollider>();
+            picked.SharedMesh = mesh;
+        });
+        Assert.True(Engine.Physics.Raycast(new Ray(new Vector3(-0.5f, 0.2f, 0), Vector3.UnitZ), out var hit, 100f));
+        Assert.Same(picked, hit.collider);
+        Assert.Equal(0.25f, hit.textureCoord.X, 2);
+        Assert.Equal(0.6f, hit.textureCoord.Y, 2);
+    }
 }
