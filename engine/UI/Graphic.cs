@@ -118,7 +118,7 @@ public abstract class Graphic : Behaviour
     }
 
     /// <summary>The vertex list for the current rectangle, rebuilt when dirty.</summary>
-    internal VertexHelper GetVertices()
+    public VertexHelper GetVertices()
     {
         _vertices ??= new VertexHelper();
         var r = rectTransform.rect;

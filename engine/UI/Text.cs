@@ -14,7 +14,7 @@ public class Text : MaskableGraphic, ILayoutElement
     private VerticalWrapMode _verticalOverflow = VerticalWrapMode.Truncate;
     private bool _richText = true;
     private float _lineSpacing = 1f;
-    private ITextMeasurer? _font;
+    private IUIFont? _font;
 
     // The characters laid out; the string form is made only when asked for.
     [NonSerialized] private char[] _chars = new char[16];
@@ -103,13 +103,13 @@ public class Text : MaskableGraphic, ILayoutElement
     }
 
     /// <summary>The font; null uses the engine's UI font (the window's atlas, or the monospace fallback).</summary>
-    public ITextMeasurer? font
+    public IUIFont? font
     {
         get => _font;
         set { if (!ReferenceEquals(_font, value)) { _font = value; SetVerticesDirty(); } }
     }
 
-    internal ITextMeasurer Measurer => _font ?? (GameEngine.HasCurrent ? GameEngine.Current.UI.DefaultFont : MonospaceTextMeasurer.Instance);
+    internal IUIFont Measurer => _font ?? (GameEngine.HasCurrent ? GameEngine.Current.UI.DefaultFont : MonospaceFont.Instance);
 
     public override IUITexture? mainTexture => Measurer.Atlas;
 

@@ -30,7 +30,7 @@ public sealed class UISystem
     }
 
     /// <summary>The font texts use when they name none; the window host sets its atlas here.</summary>
-    public ITextMeasurer DefaultFont { get; set; } = MonospaceTextMeasurer.Instance;
+    public IUIFont DefaultFont { get; set; } = MonospaceFont.Instance;
 
     /// <summary>Canvases with their own draw list, bottom first (valid after the frame's UI update).</summary>
     public IReadOnlyList<Canvas> DrawOrder => _drawOrder;

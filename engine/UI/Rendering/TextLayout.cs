@@ -9,7 +9,7 @@ internal sealed class TextLayout
     internal struct Settings
     {
         public Rect Rect;
-        public ITextMeasurer Measurer;
+        public IUIFont Measurer;
         public float FontSize;
         public Color Color;
         public TextAnchor Alignment;
@@ -73,7 +73,7 @@ internal sealed class TextLayout
         return -1;
     }
 
-    public static float MeasureWidth(ReadOnlySpan<char> chars, bool rich, ITextMeasurer m, float size)
+    public static float MeasureWidth(ReadOnlySpan<char> chars, bool rich, IUIFont m, float size)
     {
         var t = s_measure ??= new TextLayout();
         t.Parse(chars, rich, m, size, Color.white);
@@ -83,7 +83,7 @@ internal sealed class TextLayout
         return w;
     }
 
-    public static float MeasureHeight(ReadOnlySpan<char> chars, bool rich, ITextMeasurer m, float size, float spacing, float width)
+    public static float MeasureHeight(ReadOnlySpan<char> chars, bool rich, IUIFont m, float size, float spacing, float width)
     {
         var t = s_measure ??= new TextLayout();
         t.Parse(chars, rich, m, size, Color.white);
@@ -148,7 +148,7 @@ internal sealed class TextLayout
         }
     }
 
-    private float Ascent(in Line line, ITextMeasurer m)
+    private float Ascent(in Line line, IUIFont m)
     {
         float size = 0f;
         for (int i = line.Start; i < line.End; i++) size = MathF.Max(size, _glyphs[i].Size);
@@ -162,7 +162,7 @@ internal sealed class TextLayout
         _boxes[_boxCount++] = new LinkBox { Link = link, Box = box };
     }
 
-    private void Parse(ReadOnlySpan<char> chars, bool rich, ITextMeasurer m, float baseSize, Color baseColor)
+    private void Parse(ReadOnlySpan<char> chars, bool rich, IUIFont m, float baseSize, Color baseColor)
     {
         _glyphCount = 0;
         _linkCount = 0;
@@ -188,9 +188,9 @@ internal sealed class TextLayout
             GlyphMetrics metrics = default;
             if (cp != '\n' && !m.TryGetGlyph(cp, size, out metrics)) continue;
             if (_glyphCount == _glyphs.Length) Array.Resize(ref _glyphs, _glyphs.Length * 2);
-            bool wide = MonospaceTextMeasurer.IsWide(cp);
+            bool wide = MonospaceFont.IsWide(cp);
             bool prevSpace = _glyphCount > 0 && _glyphs[_glyphCount - 1].Space;
-            bool prevWide = _glyphCount > 0 && MonospaceTextMeasurer.IsWide(_glyphs[_glyphCount - 1].CodePoint);
+            bool prevWide = _glyphCount > 0 && MonospaceFont.IsWide(_glyphs[_glyphCount - 1].CodePoint);
             _glyphs[_glyphCount++] = new Glyph
             {
                 CodePoint = cp,
@@ -269,7 +269,7 @@ internal sealed class TextLayout
         return true;
     }
 
-    private void BreakLines(float width, ITextMeasurer m, float baseSize, float spacing)
+    private void BreakLines(float width, IUIFont m, float baseSize, float spacing)
     {
         _lineCount = 0;
         int start = 0;
@@ -306,7 +306,7 @@ internal sealed class TextLayout
         AddLine(start, _glyphCount, m, baseSize, spacing);
     }
 
-    private void AddLine(int start, int end, ITextMeasurer m, float baseSize, float spacing)
+    private void AddLine(int start, int end, IUIFont m, float baseSize, float spacing)
     {
         if (_lineCount == _lines.Length) Array.Resize(ref _lines, _lines.Length * 2);
         float w = 0f;

@@ -12,15 +12,15 @@ public struct GlyphMetrics
     /// <summary>Size of the glyph's quad (zero for spaces).</summary>
     public Vector2 Size;
 
-    /// <summary>UVs of the glyph in <see cref="ITextMeasurer.Atlas"/> (x0, y0, x1, y1, origin bottom-left).</summary>
+    /// <summary>UVs of the glyph in <see cref="IUIFont.Atlas"/> (x0, y0, x1, y1, origin bottom-left).</summary>
     public Vector4 UV;
 }
 
 /// <summary>
 /// Measures and places glyphs for text. The window host plugs in its font atlas; headless runs use
-/// <see cref="MonospaceTextMeasurer"/> so that layout works without a window.
+/// <see cref="MonospaceFont"/> so that layout works without a window.
 /// </summary>
-public interface ITextMeasurer
+public interface IUIFont
 {
     /// <summary>The texture the glyph UVs refer to; null draws glyph boxes with the white texture.</summary>
     IUITexture? Atlas { get; }
@@ -39,9 +39,9 @@ public interface ITextMeasurer
 /// A measurer without a font: Latin glyphs are half the font size wide, CJK and other wide glyphs the full
 /// size. Glyphs are plain boxes, which is enough for headless layout and hit tests.
 /// </summary>
-public sealed class MonospaceTextMeasurer : ITextMeasurer
+public sealed class MonospaceFont : IUIFont
 {
-    public static readonly MonospaceTextMeasurer Instance = new();
+    public static readonly MonospaceFont Instance = new();
 
     public IUITexture? Atlas => null;
 
