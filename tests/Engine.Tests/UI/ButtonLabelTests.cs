@@ -61,3 +61,22 @@ public class ButtonLabelTests
         Assert.Equal(1, clicks);
     }
 }
+
+public class UIDemoSceneTests
+{
+    [Fact]
+    public void Demo_button_changes_the_counter_label()
+    {
+        using var host = new TestHost();
+        Engine.UI.Demo.UIDemoScene.Register(host.Engine);
+        host.Engine.LoadSceneNow(Engine.UI.Demo.UIDemoScene.SceneName);
+        host.Step(2);
+        var button = GameObject.Find("PrimaryButton")!.GetComponent<RectTransform>()!;
+        var corners = new Vector3[4];
+        button.GetWorldCorners(corners);
+        var centre = (corners[0] + corners[2]) * 0.5f;
+        UITestKit.Click(host, new Vector2(centre.X, centre.Y));
+        Assert.Equal("点击次数: 1", GameObject.Find("Counter")!.GetComponent<Text>()!.text);
+        Assert.True(host.Engine.UI.DrawOrder[0].GetDrawList().TriangleCount > 100);
+    }
+}
