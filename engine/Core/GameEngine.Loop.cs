@@ -94,6 +94,8 @@ public sealed partial class GameEngine
         t.TimeSinceStart += gameDelta;
         if (realDeltaSeconds > 0f) t.SmoothDeltaTime += (MathF.Min(realDeltaSeconds, t.MaximumDeltaTime) - t.SmoothDeltaTime) * 0.2f;
 
+        Input.BeginFrame(realDeltaSeconds);
+        MainThreadQueue.Drain();
         RunSystems(EnginePhase.FrameStart);
         World.RunStarts();
 
@@ -159,7 +161,8 @@ public sealed partial class GameEngine
     {
         _errors.Add(ex);
         var name = context is null ? where ?? "engine" : SafeName(context);
-        Report($"Exception in {name}: {ex}");
+        Logger.LogException(ex, name);
+        EngineMessage?.Invoke($"Exception in {name}: {ex.Message}");
     }
 
     private static string SafeName(EngineObject o)
@@ -172,9 +175,8 @@ public sealed partial class GameEngine
 
     private void Report(string message)
     {
-        var handler = EngineMessage;
-        if (handler is null) Console.Error.WriteLine(message);
-        else handler(message);
+        Logger.LogError(message);
+        EngineMessage?.Invoke(message);
     }
 
     /// <summary>Returns and clears the recorded exceptions.</summary>

@@ -35,8 +35,6 @@ public sealed class TimeState
         set => _timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
     }
 
-    public int TargetFrameRate { get; set; } = -1;
-
     // During a fixed step DeltaTime reads the fixed delta, as scripts expect.
     internal float FrameDeltaTime;
 }
@@ -61,5 +59,4 @@ public static class Time
     public static int frameCount => S.FrameCount;
     public static float timeSinceLevelLoad => S.TimeSinceStart - S.LevelLoadTime;
     public static bool inFixedTimeStep => S.InFixedTimeStep;
-    public static int targetFrameRate { get => S.TargetFrameRate; set => S.TargetFrameRate = value; }
 }
