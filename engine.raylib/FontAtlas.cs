@@ -1,4 +1,5 @@
 using Engine.Rendering;
+using Engine.UI;
 using RL = Raylib_cs;
 
 namespace Engine.Raylib;
@@ -9,7 +10,7 @@ namespace Engine.Raylib;
 /// punctuation) from Droid Sans Fallback. Positions are window pixels with the origin at the top-left (the
 /// y axis pointing down, as in every 2D raylib call); <paramref name="size"/> arguments are pixel heights.
 /// </summary>
-public sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
+public sealed unsafe class FontAtlas : ITextMeasurer, IUIFont, IDisposable
 {
     public const string LatinFontFile = "DejaVuSans.ttf";
     public const string ChineseFontFile = "DroidSansFallbackFull.ttf";
@@ -21,7 +22,28 @@ public sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
     private bool _ownsFont;
     private int _baseSize;
 
-    private FontAtlas() { }
+    private float _ascent;
+
+    private FontAtlas()
+    {
+        AtlasTexture = new AtlasHandle(this);
+    }
+
+    /// <summary>Stands for the atlas texture in the UI's draw lists; <see cref="RaylibRenderer.GetGpuTexture"/> maps it back.</summary>
+    public IUITexture AtlasTexture { get; }
+
+    IUITexture? IUIFont.Atlas => AtlasTexture;
+
+    private sealed class AtlasHandle(FontAtlas owner) : IUITexture
+    {
+        public FontAtlas Owner => owner;
+        public int Width => owner._font.Texture.Width;
+        public int Height => owner._font.Texture.Height;
+        public bool IsReadable => false;
+        public Color GetPixelBilinear(float u, float v) => Color.white;
+    }
+
+    internal static FontAtlas? OwnerOf(IUITexture texture) => texture is AtlasHandle h ? h.Owner : null;
 
     /// <summary>The atlas of the running window, or null without one.</summary>
     public static FontAtlas? Default { get; internal set; }
@@ -65,6 +87,10 @@ public sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
             atlas.HasChinese = true;
         }
         for (int i = 0; i < atlas._font.GlyphCount; i++) atlas._index[atlas._font.Glyphs[i].Value] = i;
+        // The baseline sits at the foot of 'H' (glyph offsets are measured from the top of the line).
+        atlas._ascent = atlas._index.TryGetValue('H', out int h)
+            ? atlas._font.Glyphs[h].OffsetY + atlas._font.Recs[h].Height
+            : atlas._baseSize * 0.8f;
         return atlas;
     }
 
@@ -113,6 +139,29 @@ public sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
 
     public float LineHeight(float size) => size * 1.25f;
 
+    /// <summary>Baseline below the top of the line at <paramref name="size"/> pixels.</summary>
+    public float Ascent(float size) => _ascent * size / _baseSize;
+
+    /// <summary>
+    /// Glyph metrics for the UI (pen on the baseline, +Y up). The UVs address the atlas as it lies on the GPU
+    /// (row 0 of the image at v = 0), so v0 is larger than v1: a quad drawn with them shows the glyph upright.
+    /// </summary>
+    public bool TryGetGlyph(int codePoint, float fontSize, out GlyphMetrics glyph)
+    {
+        glyph = default;
+        if (!_index.TryGetValue(codePoint, out int i)) return false;
+        float s = fontSize / _baseSize;
+        var g = _font.Glyphs[i];
+        var r = _font.Recs[i];
+        glyph.Advance = (g.AdvanceX != 0 ? g.AdvanceX : r.Width) * s;
+        if (r.Width <= 0 || r.Height <= 0 || codePoint is ' ' or '\t') return true;
+        float tw = _font.Texture.Width, th = _font.Texture.Height;
+        glyph.Offset = new Vector2(g.OffsetX * s, (_ascent - (g.OffsetY + r.Height)) * s);
+        glyph.Size = new Vector2(r.Width * s, r.Height * s);
+        glyph.UV = new Vector4(r.X / tw, (r.Y + r.Height) / th, (r.X + r.Width) / tw, r.Y / th);
+        return true;
+    }
+
     public float Advance(int codePoint, float size)
     {
         if (!_index.TryGetValue(codePoint, out int i))
@@ -122,12 +171,12 @@ public sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
         return adv * size / _baseSize;
     }
 
-    public Vector2 Measure(ReadOnlySpan<char> text, float size) => TextLayout.Measure(this, text, size);
+    public Vector2 Measure(ReadOnlySpan<char> text, float size) => TextFlow.Measure(this, text, size);
 
     public Vector2 Measure(string text, float size) => Measure(text.AsSpan(), size);
 
     /// <summary>Size of the text wrapped to <paramref name="maxWidth"/> pixels.</summary>
-    public Vector2 MeasureWrapped(ReadOnlySpan<char> text, float size, float maxWidth) => TextLayout.MeasureWrapped(this, text, size, maxWidth);
+    public Vector2 MeasureWrapped(ReadOnlySpan<char> text, float size, float maxWidth) => TextFlow.MeasureWrapped(this, text, size, maxWidth);
 
     /// <summary>Draws one line (or several, split at '\n') with its top-left corner at <paramref name="topLeft"/>.</summary>
     public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color)
@@ -136,7 +185,7 @@ public sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
         float x = topLeft.X, y = topLeft.Y;
         for (int i = 0; i < text.Length; i++)
         {
-            int cp = TextLayout.CodePointAt(text, ref i);
+            int cp = TextFlow.CodePointAt(text, ref i);
             if (cp == '\n')
             {
                 x = topLeft.X;
@@ -159,7 +208,7 @@ public sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
         int pos = 0;
         while (pos < text.Length)
         {
-            var (end, next) = TextLayout.NextLine(this, text, pos, size, maxWidth);
+            var (end, next) = TextFlow.NextLine(this, text, pos, size, maxWidth);
             var line = text[pos..end];
             float w = Measure(line, size).X;
             DrawText(line, new Vector2(topLeft.X + (maxWidth - w) * align, y), size, color);

@@ -67,7 +67,7 @@ public sealed class RaylibHost : IDisposable
         _engine.Rendering.Backend = Renderer;
         Text = FontAtlas.Build(_engine.Rendering.Glyphs, _options.FontPixelSize);
         FontAtlas.Default = Text;
-        _engine.Rendering.TextMeasurer = Text;
+        _engine.UI.DefaultFont = Text;
         if (_options.OpenAudio) Audio.Open();
     }
 

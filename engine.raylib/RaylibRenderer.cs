@@ -53,6 +53,17 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             if (_overlays[i].Draw == draw) { _overlays.RemoveAt(i); return; }
     }
 
+    /// <summary>
+    /// The GPU texture behind a UI texture: engine textures and render textures (uploaded as needed), the font
+    /// atlas, or the white texture for null and unknown ones.
+    /// </summary>
+    public Raylib_cs.Texture2D GetGpuTexture(Engine.UI.IUITexture? texture) => texture switch
+    {
+        Texture t => _textures.Resolve(t),
+        null => _textures.White,
+        _ => FontAtlas.OwnerOf(texture) is { } atlas ? atlas.Texture : _textures.White,
+    };
+
     /// <summary>Creates shaders and buffers; needs an open window.</summary>
     public void Initialize()
     {

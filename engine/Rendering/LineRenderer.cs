@@ -138,12 +138,9 @@ public sealed class TrailRenderer : Renderer
         {
             int head = (_start + _count - 1) % _points.Length;
             int prev = (_start + _count - 2) % _points.Length;
-            if (Vector3.DistanceSquared(_points[prev], p) < MinVertexDistance * MinVertexDistance)
-            {
-                _points[head] = p;
-                _times[head] = now;
-                return;
-            }
+            _points[head] = p;
+            _times[head] = now;
+            if (Vector3.DistanceSquared(_points[prev], p) < MinVertexDistance * MinVertexDistance) return;
         }
         Push(p, now);
     }

@@ -66,7 +66,7 @@ public class DrawListTests
             trail.Transform.Position = new Vector3(i * 0.05f, 0, 0);
             host.Step(1);
         }
-        Assert.InRange(trail.PointCount, 5, 12);
+        Assert.InRange(trail.PointCount, 8, 12);
         Assert.Equal(trail.Transform.Position, trail.GetPoint(trail.PointCount - 1));
         host.StepSeconds(1f);
         Assert.True(trail.PointCount <= 1);
@@ -90,19 +90,19 @@ public class DrawListTests
     public void Text_layout_wraps_latin_at_spaces_and_chinese_anywhere()
     {
         var m = new ApproximateTextMeasurer();
-        var size = TextLayout.Measure(m, "ab\ncd", 10f);
+        var size = TextFlow.Measure(m, "ab\ncd", 10f);
         Assert.Equal(2 * 12f, size.Y);
         // Latin is 5.5 px per letter here, a space 3: "hello world" breaks at the space.
-        var (end, next) = TextLayout.NextLine(m, "hello world", 0, 10f, 40f);
+        var (end, next) = TextFlow.NextLine(m, "hello world", 0, 10f, 40f);
         Assert.Equal(5, end);
         Assert.Equal(6, next);
         // Chinese is 10 px per character: four fit in 45 px.
-        (end, next) = TextLayout.NextLine(m, "你好世界朋友", 0, 10f, 45f);
+        (end, next) = TextFlow.NextLine(m, "你好世界朋友", 0, 10f, 45f);
         Assert.Equal(4, end);
         Assert.Equal(4, next);
-        Assert.Equal(new Vector2(40f, 24f), TextLayout.MeasureWrapped(m, "你好世界朋友", 10f, 45f));
+        Assert.Equal(new Vector2(40f, 24f), TextFlow.MeasureWrapped(m, "你好世界朋友", 10f, 45f));
         // A word longer than the line is cut rather than looping forever.
-        Assert.Equal(3, TextLayout.MeasureWrapped(m, "abcdefghijklmn", 10f, 20f).Y / 12f, 0);
+        Assert.Equal(5, TextFlow.MeasureWrapped(m, "abcdefghijklmn", 10f, 20f).Y / 12f, 3);
 
         var glyphs = new GlyphSet();
         Assert.True(glyphs.Contains('A') && glyphs.Contains('开'));
