@@ -136,6 +136,20 @@ public static class DemoScene
         frame.Transform.SetParent(panel.Transform, false);
         frame.Transform.LocalPosition = new Vector3(0f, 0f, 0.06f);
 
+        // A sprite cut from a texture painted on the CPU: a lilac badge with a cream centre.
+        var badge = new Texture2D(64, 64) { Name = "Badge" };
+        for (int y = 0; y < 64; y++)
+            for (int x = 0; x < 64; x++)
+            {
+                float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(32f, 32f));
+                badge.SetPixel(x, y, d < 14f ? Cream : d < 30f ? Lilac : Color.clear);
+            }
+        badge.Apply();
+        var spriteGo = new GameObject("Badge");
+        spriteGo.AddComponent<SpriteRenderer>().Sprite = Sprite.Create(badge, new Rect(0, 0, 64, 64), new Vector2(0.5f, 0.5f), 64f);
+        spriteGo.Transform.Position = new Vector3(-1.85f, 3.3f, 0.6f);
+        spriteGo.Transform.LocalScale = new Vector3(1.1f, 1.1f, 1.1f);
+
         Text(Title, new Vector2(270f, 40f), 56f, Charcoal, 0.5f);
         Text(Subtitle, new Vector2(270f, 110f), 30f, Charcoal, 0.5f);
         Text(Footer, new Vector2(270f, 880f), 30f, Charcoal, 0.5f);

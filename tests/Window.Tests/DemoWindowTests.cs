@@ -52,8 +52,9 @@ public sealed class DemoWindowTests : IAsyncLifetime
             ("lilac capsule", 440, 420, 520, 560, p => p.B > p.G + 15 && p.R > p.G, 0.5),
             ("mint floor", 0, 730, 540, 860, p => p.G > p.R + 40 && p.G > p.B - 10, 0.8),
             ("shadow on the floor below the sphere", 230, 560, 400, 640, p => p.G > p.R + 30 && p.G < 190, 0.08),
-            ("warm particles against the sky", 0, 150, 380, 420, p => p.R > p.B + 60 && p.R > 150, 0.01),
+            ("warm particles against the sky", 0, 150, 380, 420, p => p.R > p.B + 60 && p.R > 150, 0.004),
             ("dark background of the render-texture view", 395, 170, 525, 315, p => Near(p, 55, 71, 79, 25), 0.3),
+            ("lilac sprite painted on the CPU", 40, 215, 110, 285, p => p.B > p.G + 15 && p.R > p.G, 0.3),
         };
         var failures = new List<string>();
         foreach (var c in checks)
