@@ -71,5 +71,26 @@ public sealed class DemoWindowTests : IAsyncLifetime
             }
         if (colours.Count < 300) failures.Add($"only {colours.Count} distinct colours: the frame looks blank");
         Assert.True(failures.Count == 0, string.Join("\n", failures));
+
+        // The left-handed scene reaches the screen unmirrored: the box at -X is left of the capsule at +X, the
+        // torus at +Y is above the sphere, and the monitor (a quad facing the camera) survives back-face culling.
+        var box = Centroid(img, p => p.R > p.G + 50 && p.R > p.B + 50 && p.R > 200, 0, 420, 540, 700);
+        var capsule = Centroid(img, p => p.B > p.G + 15 && p.R > p.G && p.B > 150, 0, 380, 540, 700);
+        var torus = Centroid(img, p => p.B > p.R + 80 && p.B > 180, 150, 220, 380, 420);
+        var sphere = Centroid(img, p => p.R > 170 && p.G > 130 && p.B < 110, 150, 420, 400, 700);
+        Assert.True(box.X < 200 && capsule.X > 340, $"box at x {box.X:F0}, capsule at x {capsule.X:F0}");
+        Assert.True(torus.Y < sphere.Y - 100, $"torus at y {torus.Y:F0}, sphere at y {sphere.Y:F0} (from the top)");
     }
+
+    private static ScreenPoint Centroid(PngImage img, Func<(byte R, byte G, byte B, byte A), bool> match, int x0, int y0, int x1, int y1)
+    {
+        long sx = 0, sy = 0, n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+                if (match(img[x, y])) { sx += x; sy += y; n++; }
+        Assert.True(n > 100, $"too few pixels found in ({x0},{y0})-({x1},{y1})");
+        return new ScreenPoint((float)sx / n, (float)sy / n);
+    }
+
+    private readonly record struct ScreenPoint(float X, float Y);
 }
