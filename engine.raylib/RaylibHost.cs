@@ -18,6 +18,9 @@ public sealed class WindowOptions
     public bool OpenAudio { get; set; } = true;
 }
 
+/// <summary>The window could not be opened: no display, or no OpenGL 3.3.</summary>
+public sealed class WindowUnavailableException(string message) : Exception(message);
+
 /// <summary>Frame time figures of one run.</summary>
 public readonly record struct FrameStats(int Frames, double AverageFrameMs, double AverageWorkMs, long AllocatedBytesPerFrame, int Triangles, int DrawCalls)
 {
@@ -56,9 +59,14 @@ public sealed class RaylibHost : IDisposable
     public void Open()
     {
         if (_open) return;
+        // raylib crashes rather than fails when there is no display at all, so look first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new WindowUnavailableException("There is no display (DISPLAY is not set). Run under xvfb-run, or use --headless.");
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         if (_options.Resizable) RL.Raylib.SetConfigFlags(RL.ConfigFlags.ResizableWindow);
         RL.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!RL.Raylib.IsWindowReady())
+            throw new WindowUnavailableException("The window could not be opened (no display?). Run under xvfb-run, or use --headless.");
         _open = true;
         // Escape belongs to the game (back buttons); only the window's close button quits.
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
