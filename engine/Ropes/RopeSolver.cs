@@ -36,6 +36,7 @@ public sealed class RopeSolver
     private int[] _sorted = Array.Empty<int>();
     private (int A, int B)[] _pairs = new (int, int)[256];
     private int _pairCount;
+    private int _sweepAxis = -1;
 
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
@@ -51,7 +52,7 @@ public sealed class RopeSolver
     public int Iterations { get; set; } = 2;
 
     /// <summary>Extra reach of the broad phase, so contacts found at the start of a substep still hold at its end.</summary>
-    public float CollisionMargin { get; set; } = 0.02f;
+    public float CollisionMargin { get; set; } = 0.005f;
 
     /// <summary>Off: ropes pass through one another (colliders still act).</summary>
     public bool RopeCollisions { get; set; } = true;
@@ -265,18 +266,33 @@ public sealed class RopeSolver
     {
         int n = _elementCount;
         float margin = CollisionMargin;
+        Vector3 sum = Vector3.Zero, sumSquares = Vector3.Zero;
         for (int e = 0; e < n; e++)
         {
             Vector4 a = _positions[_elementA[e]], b = _positions[_elementB[e]];
             float r = MathF.Max(_radii[_elementA[e]], _radii[_elementB[e]]) + margin;
             var pa = new Vector3(a.X, a.Y, a.Z);
             var pb = new Vector3(b.X, b.Y, b.Z);
-            Vector3 min = Vector3.Min(pa, pb) - new Vector3(r);
-            Vector3 max = Vector3.Max(pa, pb) + new Vector3(r);
-            _boxMin[e] = min;
-            _boxMax[e] = max;
-            _minX[e] = min.X;
-            _maxX[e] = max.X;
+            _boxMin[e] = Vector3.Min(pa, pb) - new Vector3(r);
+            _boxMax[e] = Vector3.Max(pa, pb) + new Vector3(r);
+            Vector3 centre = (pa + pb) * 0.5f;
+            sum += centre;
+            sumSquares += centre * centre;
+        }
+
+        // Sweep along the axis the elements spread most on, so few boxes overlap on it.
+        Vector3 variance = sumSquares / Math.Max(1, n) - (sum / Math.Max(1, n)) * (sum / Math.Max(1, n));
+        int axis = variance.X >= variance.Y && variance.X >= variance.Z ? 0 : variance.Y >= variance.Z ? 1 : 2;
+        if (axis != _sweepAxis)
+        {
+            _sweepAxis = axis;
+            for (int e = 0; e < n; e++)
+                _sorted[e] = e;
+        }
+        for (int e = 0; e < n; e++)
+        {
+            _minX[e] = axis == 0 ? _boxMin[e].X : axis == 1 ? _boxMin[e].Y : _boxMin[e].Z;
+            _maxX[e] = axis == 0 ? _boxMax[e].X : axis == 1 ? _boxMax[e].Y : _boxMax[e].Z;
         }
 
         // Insertion sort: nearly sorted from the previous substep, so close to linear.
@@ -297,21 +313,22 @@ public sealed class RopeSolver
         for (int i = 0; i < n; i++)
         {
             int e1 = _sorted[i];
-            float maxX = _maxX[e1];
+            float maxOnAxis = _maxX[e1];
             Vector3 min1 = _boxMin[e1], max1 = _boxMax[e1];
             int phase1 = _phases[_elementA[e1]];
+            int rope1 = _elementRope[e1], order1 = _elementOrder[e1];
             for (int j = i + 1; j < n; j++)
             {
                 int e2 = _sorted[j];
-                if (_minX[e2] > maxX)
+                if (_minX[e2] > maxOnAxis)
                     break;
                 if (_phases[_elementA[e2]] == phase1)
                     continue;
                 // Neighbouring elements of one rope share particles: never a contact.
-                if (_elementRope[e1] == _elementRope[e2] && Math.Abs(_elementOrder[e1] - _elementOrder[e2]) <= 2)
+                if (_elementRope[e2] == rope1 && Math.Abs(_elementOrder[e2] - order1) <= 2)
                     continue;
                 Vector3 min2 = _boxMin[e2], max2 = _boxMax[e2];
-                if (min2.Y > max1.Y || max2.Y < min1.Y || min2.Z > max1.Z || max2.Z < min1.Z)
+                if (min2.X > max1.X || max2.X < min1.X || min2.Y > max1.Y || max2.Y < min1.Y || min2.Z > max1.Z || max2.Z < min1.Z)
                     continue;
                 if (_pairCount == _pairs.Length)
                     Array.Resize(ref _pairs, _pairs.Length * 2);
