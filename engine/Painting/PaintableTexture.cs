@@ -61,7 +61,23 @@ public sealed class PaintableTexture
         {
             _localToWorld = value;
             _worldToLocal = Matrix4x4.Invert(value, out Matrix4x4 inverse) ? inverse : Matrix4x4.Identity;
+            _uniformScale = UniformScaleOf(value);
         }
+    }
+
+    // Under a rotation, translation and uniform scale a world sphere is a local sphere: test texels in local space.
+    private float _uniformScale = 1f;
+
+    private static float UniformScaleOf(Matrix4x4 m)
+    {
+        var x = new Vector3(m.M11, m.M12, m.M13);
+        var y = new Vector3(m.M21, m.M22, m.M23);
+        var z = new Vector3(m.M31, m.M32, m.M33);
+        float sx = x.Length(), sy = y.Length(), sz = z.Length();
+        bool uniform = MathF.Abs(sx - sy) <= 1e-4f * sx && MathF.Abs(sx - sz) <= 1e-4f * sx;
+        bool orthogonal = MathF.Abs(Vector3.Dot(x, y)) <= 1e-4f * sx * sy && MathF.Abs(Vector3.Dot(y, z)) <= 1e-4f * sy * sz && MathF.Abs(Vector3.Dot(x, z)) <= 1e-4f * sx * sz;
+        bool affine = m.M14 == 0f && m.M24 == 0f && m.M34 == 0f && m.M44 == 1f;
+        return uniform && orthogonal && affine && sx > 0f ? sx : 0f;
     }
 
     public bool IsCovered(int x, int y) => _coverage[y * Width + x] == 2;
@@ -96,9 +112,13 @@ public sealed class PaintableTexture
         opacity = Math.Clamp(opacity, 0f, 1f);
         LocalBounds(center, radius, out Vector3 min, out Vector3 max);
         CellRange(min, max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
-        float radiusSquared = radius * radius;
         float inverseSoft = hardness < 1f ? 1f / (1f - hardness) : 0f;
+        bool local = _uniformScale > 0f;
+        Vector3 probe = local ? Vector3.Transform(center, _worldToLocal) : center;
+        float probeRadius = local ? radius / _uniformScale : radius;
+        float radiusSquared = probeRadius * probeRadius;
         Matrix4x4 toWorld = _localToWorld;
+        bool counted = _counters.Count > 0;
         int touched = 0;
         for (int cz = z0; cz <= z1; cz++)
             for (int cy = y0; cy <= y1; cy++)
@@ -108,21 +128,26 @@ public sealed class PaintableTexture
                     for (int k = _cellStart[cell], end = _cellStart[cell + 1]; k < end; k++)
                     {
                         int texel = _cellTexels[k];
-                        Vector3 world = Vector3.Transform(_texelPositions[texel], toWorld);
-                        float distanceSquared = Vector3.DistanceSquared(world, center);
+                        Vector3 point = local ? _texelPositions[texel] : Vector3.Transform(_texelPositions[texel], toWorld);
+                        float distanceSquared = Vector3.DistanceSquared(point, probe);
                         if (distanceSquared > radiusSquared)
                             continue;
                         float strength = 1f;
                         if (hardness < 1f)
                         {
-                            float d = MathF.Sqrt(distanceSquared) / radius;
+                            float d = MathF.Sqrt(distanceSquared) / probeRadius;
                             if (d > hardness)
                                 strength = 1f - (d - hardness) * inverseSoft;
                         }
                         float alpha = strength * opacity;
-                        Color32 next = alpha >= 1f ? color : Color32.Lerp(Pixels[texel], color, alpha);
-                        if (next != Pixels[texel])
-                            SetTexel(texel, next);
+                        Color32 old = Pixels[texel];
+                        Color32 next = alpha >= 1f ? color : Blend(old, color, alpha);
+                        if (next != old)
+                        {
+                            Pixels[texel] = next;
+                            if (counted && _coverage[texel] == 2)
+                                NotifyCounters(old, next);
+                        }
                         touched++;
                     }
                 }
@@ -142,8 +167,13 @@ public sealed class PaintableTexture
         Color32 old = Pixels[index];
         Pixels[index] = color;
         if (_coverage[index] == 2)
-            foreach (ColorCounter counter in _counters)
-                counter.OnTexelChanged(old, color);
+            NotifyCounters(old, color);
+    }
+
+    private void NotifyCounters(Color32 old, Color32 now)
+    {
+        for (int i = 0; i < _counters.Count; i++)
+            _counters[i].OnTexelChanged(old, now);
     }
 
     private void Rasterise()
@@ -297,6 +327,17 @@ public sealed class PaintableTexture
             x0 = y0 = z0 = 0;
             x1 = y1 = z1 = -1;
         }
+    }
+
+    // Fixed-point blend: the per-texel hot path of soft brushes.
+    private static Color32 Blend(Color32 from, Color32 to, float alpha)
+    {
+        int a = (int)(alpha * 256f + 0.5f);
+        return new Color32(
+            (byte)(from.R + (((to.R - from.R) * a) >> 8)),
+            (byte)(from.G + (((to.G - from.G) * a) >> 8)),
+            (byte)(from.B + (((to.B - from.B) * a) >> 8)),
+            (byte)(from.A + (((to.A - from.A) * a) >> 8)));
     }
 
     private static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
