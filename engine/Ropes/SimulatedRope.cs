@@ -1,20 +1,20 @@
 namespace Engine.Ropes;
 
 /// <summary>
-/// One rope in a <see cref="RopeSolver"/>: its particles (solver indices in rope order, index 0 at the rope's
+/// One rope in a <see cref="RopeSimulation"/>: its particles (solver indices in rope order, index 0 at the rope's
 /// start), its structural elements, its blueprint and its pins. Particle data lives in the solver and is read and
 /// written there by solver index. <see cref="OnSubstep"/> fires after every solver substep with the substep time,
 /// on the thread that steps the solver (the main thread's fixed step): handlers may move particles and change
 /// inverse masses, and the next substep sees it.
 /// </summary>
-public sealed class Rope
+public sealed class SimulatedRope
 {
     private RopeBlueprint _blueprint;
     private int[] _indices = Array.Empty<int>();
     private RopeElement[] _elements = Array.Empty<RopeElement>();
     private readonly List<RopePin> _pins = new();
 
-    public Rope(RopeBlueprint blueprint, Matrix4x4? placement = null, string? name = null)
+    public SimulatedRope(RopeBlueprint blueprint, Matrix4x4? placement = null, string? name = null)
     {
         _blueprint = blueprint ?? throw new ArgumentNullException(nameof(blueprint));
         Placement = placement ?? Matrix4x4.Identity;
@@ -26,7 +26,7 @@ public sealed class Rope
     /// <summary>Maps the blueprint's rest positions into the solver's space when the rope is added.</summary>
     public Matrix4x4 Placement { get; set; }
 
-    public RopeSolver? Solver { get; internal set; }
+    public RopeSimulation? Solver { get; internal set; }
 
     /// <summary>
     /// The rope's blueprint. Assigning one with the same particle count to a rope in a solver keeps the particles
@@ -75,12 +75,12 @@ public sealed class Rope
     }
 
     /// <summary>Raised after every solver substep with (rope, substep time).</summary>
-    public event Action<Rope, float>? OnSubstep;
+    public event Action<SimulatedRope, float>? OnSubstep;
 
     /// <summary>Current length: the sum of distances between consecutive particles.</summary>
     public float CalculateLength()
     {
-        RopeSolver solver = RequireSolver();
+        RopeSimulation solver = RequireSolver();
         ReadOnlySpan<Vector4> positions = solver.Positions;
         float sum = 0f;
         for (int i = 1; i < _indices.Length; i++)
@@ -134,7 +134,7 @@ public sealed class Rope
 
     internal int[] IndexArray => _indices;
 
-    internal void Bind(RopeSolver solver, int[] indices, RopeElement[] elements)
+    internal void Bind(RopeSimulation solver, int[] indices, RopeElement[] elements)
     {
         Solver = solver;
         _indices = indices;
@@ -150,7 +150,7 @@ public sealed class Rope
 
     internal void RaiseSubstep(float substepTime) => OnSubstep?.Invoke(this, substepTime);
 
-    private RopeSolver RequireSolver() => Solver ?? throw new InvalidOperationException($"Rope '{Name}' is not in a solver.");
+    private RopeSimulation RequireSolver() => Solver ?? throw new InvalidOperationException($"Rope '{Name}' is not in a solver.");
 
     private void CheckIndex(int ropeIndex)
     {

@@ -10,9 +10,9 @@ namespace Engine.Ropes;
 /// knot) and the contacts with <see cref="Colliders"/>, derives velocities and raises each rope's substep event.
 /// Runs on the caller's thread (the fixed step); nothing in it is thread-safe.
 /// </summary>
-public sealed class RopeSolver
+public sealed class RopeSimulation
 {
-    private readonly List<Rope> _ropes = new();
+    private readonly List<SimulatedRope> _ropes = new();
     private Vector4[] _positions = new Vector4[64];
     private Vector4[] _previous = new Vector4[64];
     private Vector4[] _velocities = new Vector4[64];
@@ -62,7 +62,7 @@ public sealed class RopeSolver
 
     public List<RopeForceZone> ForceZones { get; } = new();
 
-    public IReadOnlyList<Rope> Ropes => _ropes;
+    public IReadOnlyList<SimulatedRope> Ropes => _ropes;
 
     /// <summary>Places the solver's space in the world (the solver object's transform).</summary>
     public Matrix4x4 LocalToWorld
@@ -91,7 +91,7 @@ public sealed class RopeSolver
     public ReadOnlySpan<int> Phases => _phases.AsSpan(0, _count);
 
     /// <summary>Adds a rope: its particles get consecutive solver indices, placed by the rope's placement.</summary>
-    public void AddRope(Rope rope)
+    public void AddRope(SimulatedRope rope)
     {
         ArgumentNullException.ThrowIfNull(rope);
         if (rope.Solver is not null)
@@ -124,7 +124,7 @@ public sealed class RopeSolver
     }
 
     /// <summary>Removes a rope; its solver indices stay allocated but idle.</summary>
-    public bool RemoveRope(Rope rope)
+    public bool RemoveRope(SimulatedRope rope)
     {
         int slot = _ropes.IndexOf(rope);
         if (slot < 0)
@@ -151,7 +151,7 @@ public sealed class RopeSolver
         int substeps = Math.Max(1, Substeps);
         float h = deltaTime / substeps;
 
-        foreach (Rope rope in _ropes)
+        foreach (SimulatedRope rope in _ropes)
             foreach (RopePin pin in rope.Pins)
             {
                 Vector3 target = Vector3.Transform(pin.Anchor.WorldPosition, _worldToLocal);
@@ -182,7 +182,7 @@ public sealed class RopeSolver
         }
     }
 
-    internal void RefreshFromBlueprint(Rope rope)
+    internal void RefreshFromBlueprint(SimulatedRope rope)
     {
         RopeBlueprint blueprint = rope.Blueprint;
         int[] indices = rope.IndexArray;
@@ -196,7 +196,7 @@ public sealed class RopeSolver
         }
     }
 
-    internal void ApplyPin(Rope rope, int ropeIndex)
+    internal void ApplyPin(SimulatedRope rope, int ropeIndex)
     {
         int k = rope.IndexArray[ropeIndex];
         _invMasses[k] = 0f;
@@ -206,7 +206,7 @@ public sealed class RopeSolver
                 pin.HasFrom = false;
     }
 
-    internal void ReleasePin(Rope rope, int ropeIndex) =>
+    internal void ReleasePin(SimulatedRope rope, int ropeIndex) =>
         _invMasses[rope.IndexArray[ropeIndex]] = rope.Blueprint.InverseMasses[ropeIndex];
 
     private void Integrate(float h)
@@ -234,7 +234,7 @@ public sealed class RopeSolver
 
     private void MovePins(float fraction)
     {
-        foreach (Rope rope in _ropes)
+        foreach (SimulatedRope rope in _ropes)
         {
             int[] indices = rope.IndexArray;
             foreach (RopePin pin in rope.Pins)
@@ -470,7 +470,7 @@ public sealed class RopeSolver
     private void RebuildElements()
     {
         int total = 0;
-        foreach (Rope rope in _ropes)
+        foreach (SimulatedRope rope in _ropes)
             total += rope.Elements.Count;
         _elementA = new int[total];
         _elementB = new int[total];
