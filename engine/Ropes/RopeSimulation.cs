@@ -77,7 +77,7 @@ public sealed class RopeSimulation
 
     public Matrix4x4 WorldToLocal => _worldToLocal;
 
-    /// <summary>Number of solver indices in use (including those of removed ropes, which stay idle).</summary>
+    /// <summary>Number of solver indices in use (idle ones of removed ropes included, up to the last live rope).</summary>
     public int ParticleCount => _count;
 
     /// <summary>Counts substeps since creation; caches over particle positions compare it.</summary>
@@ -98,12 +98,18 @@ public sealed class RopeSimulation
             throw new InvalidOperationException($"Rope '{rope.Name}' is already in a solver.");
         RopeBlueprint blueprint = rope.Blueprint;
         int n = blueprint.ParticleCount;
-        EnsureCapacity(_count + n);
+        int first = FindFreeRun(n);
+        if (first < 0)
+        {
+            EnsureCapacity(_count + n);
+            first = _count;
+            _count += n;
+        }
         int slot = _ropes.Count;
         var indices = new int[n];
         for (int i = 0; i < n; i++)
         {
-            int k = _count + i;
+            int k = first + i;
             indices[i] = k;
             Vector3 p = Vector3.Transform(blueprint.RestPositions[i], rope.Placement);
             _positions[k] = new Vector4(p, 0f);
@@ -111,7 +117,6 @@ public sealed class RopeSimulation
             _velocities[k] = Vector4.Zero;
             _owner[k] = slot;
         }
-        _count += n;
         var elements = new RopeElement[n - 1];
         for (int i = 0; i < n - 1; i++)
             elements[i] = new RopeElement(indices[i], indices[i + 1], Vector4.Distance(_positions[indices[i]], _positions[indices[i + 1]]));
@@ -123,7 +128,7 @@ public sealed class RopeSimulation
         RebuildElements();
     }
 
-    /// <summary>Removes a rope; its solver indices stay allocated but idle.</summary>
+    /// <summary>Removes a rope; its solver indices fall idle and a later rope of a fitting size reuses them.</summary>
     public bool RemoveRope(SimulatedRope rope)
     {
         int slot = _ropes.IndexOf(rope);
@@ -139,8 +144,23 @@ public sealed class RopeSimulation
             if (_owner[k] > slot)
                 _owner[k]--;
         rope.Unbind();
+        while (_count > 0 && _owner[_count - 1] < 0)
+            _count--;
         RebuildElements();
         return true;
+    }
+
+    // First index of n consecutive idle indices below the used count, or -1.
+    private int FindFreeRun(int n)
+    {
+        int run = 0;
+        for (int k = 0; k < _count; k++)
+        {
+            run = _owner[k] < 0 ? run + 1 : 0;
+            if (run == n)
+                return k - n + 1;
+        }
+        return -1;
     }
 
     /// <summary>Advances the simulation by <paramref name="deltaTime"/> seconds in <see cref="Substeps"/> substeps.</summary>

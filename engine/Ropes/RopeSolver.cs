@@ -1,0 +1,55 @@
+namespace Engine.Ropes;
+
+/// <summary>
+/// The scene's rope solver: owns a <see cref="RopeSimulation"/> whose space is this object's transform, and steps
+/// it once per fixed step (FixedUpdate) by the fixed time step. Ropes below it in the hierarchy join it when they
+/// are enabled. Particle data is read and written by solver index through <see cref="Positions"/>,
+/// <see cref="Velocities"/> and <see cref="InverseMasses"/> (solver space, 4-vectors with w = 0).
+/// </summary>
+public sealed class RopeSolver : Behaviour
+{
+    [NonSerialized] private RopeSimulation _simulation = new();
+
+    public RopeSimulation Simulation => _simulation;
+
+    public Vector3 Gravity { get => _simulation.Gravity; set => _simulation.Gravity = value; }
+    public float Damping { get => _simulation.Damping; set => _simulation.Damping = value; }
+    public int Substeps { get => _simulation.Substeps; set => _simulation.Substeps = value; }
+    public int Iterations { get => _simulation.Iterations; set => _simulation.Iterations = value; }
+    public bool RopeCollisions { get => _simulation.RopeCollisions; set => _simulation.RopeCollisions = value; }
+
+    public List<RopeCollider> Colliders => _simulation.Colliders;
+    public List<RopeForceZone> ForceZones => _simulation.ForceZones;
+
+    public int ParticleCount => _simulation.ParticleCount;
+    public Span<Vector4> Positions => _simulation.Positions;
+    public Span<Vector4> Velocities => _simulation.Velocities;
+    public Span<float> InverseMasses => _simulation.InverseMasses;
+
+    /// <summary>Steps the simulation by <paramref name="deltaTime"/> now (FixedUpdate does this each fixed step).</summary>
+    public void StepNow(float deltaTime)
+    {
+        _simulation.LocalToWorld = Transform.LocalToWorldMatrix;
+        _simulation.Step(deltaTime);
+    }
+
+    protected internal override void Awake() => _simulation.LocalToWorld = Transform.LocalToWorldMatrix;
+
+    protected internal override void FixedUpdate() => StepNow(Time.fixedDeltaTime);
+
+    protected internal override void OnCopied(Component original)
+    {
+        RopeSimulation source = ((RopeSolver)original)._simulation;
+        _simulation = new RopeSimulation
+        {
+            Gravity = source.Gravity,
+            Damping = source.Damping,
+            Substeps = source.Substeps,
+            Iterations = source.Iterations,
+            CollisionMargin = source.CollisionMargin,
+            RopeCollisions = source.RopeCollisions,
+        };
+        _simulation.Colliders.AddRange(source.Colliders);
+        _simulation.ForceZones.AddRange(source.ForceZones);
+    }
+}
