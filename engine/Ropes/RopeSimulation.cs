@@ -122,7 +122,7 @@ public sealed class RopeSimulation
             elements[i] = new RopeElement(indices[i], indices[i + 1], Vector4.Distance(_positions[indices[i]], _positions[indices[i + 1]]));
         _ropes.Add(rope);
         rope.Bind(this, indices, elements);
-        RefreshFromBlueprint(rope);
+        RefreshFromBlueprint(rope, initial: true);
         foreach (RopePin pin in rope.Pins)
             ApplyPin(rope, pin.RopeIndex);
         RebuildElements();
@@ -202,7 +202,7 @@ public sealed class RopeSimulation
         }
     }
 
-    internal void RefreshFromBlueprint(SimulatedRope rope)
+    internal void RefreshFromBlueprint(SimulatedRope rope, bool initial = false)
     {
         RopeBlueprint blueprint = rope.Blueprint;
         int[] indices = rope.IndexArray;
@@ -211,7 +211,7 @@ public sealed class RopeSimulation
             int k = indices[i];
             _phases[k] = blueprint.Phases[i];
             _radii[k] = blueprint.Radius;
-            if (!rope.IsPinned(i))
+            if (initial && !rope.IsPinned(i))
                 _invMasses[k] = blueprint.InverseMasses[i];
         }
     }

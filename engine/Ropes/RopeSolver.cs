@@ -9,6 +9,8 @@ namespace Engine.Ropes;
 public sealed class RopeSolver : Behaviour
 {
     [NonSerialized] private RopeSimulation _simulation = new();
+    [NonSerialized] private readonly List<RopeForceField> _fields = new();
+    [NonSerialized] private int _fieldZones;
 
     public RopeSimulation Simulation => _simulation;
 
@@ -30,7 +32,29 @@ public sealed class RopeSolver : Behaviour
     public void StepNow(float deltaTime)
     {
         _simulation.LocalToWorld = Transform.LocalToWorldMatrix;
+        RefreshForceFields();
         _simulation.Step(deltaTime);
+    }
+
+    internal void AddForceField(RopeForceField field)
+    {
+        if (!_fields.Contains(field))
+            _fields.Add(field);
+    }
+
+    internal void RemoveForceField(RopeForceField field) => _fields.Remove(field);
+
+    // Field components own the tail of the zone list; zones added by hand stay in front of them.
+    private void RefreshForceFields()
+    {
+        List<RopeForceZone> zones = _simulation.ForceZones;
+        int keep = Math.Max(0, zones.Count - _fieldZones);
+        zones.RemoveRange(keep, zones.Count - keep);
+        Matrix4x4 worldToSolver = Transform.WorldToLocalMatrix;
+        Quaternion rotation = Transform.Rotation;
+        foreach (RopeForceField field in _fields)
+            zones.Add(field.ToZone(worldToSolver, rotation));
+        _fieldZones = _fields.Count;
     }
 
     protected internal override void Awake() => _simulation.LocalToWorld = Transform.LocalToWorldMatrix;
@@ -50,6 +74,8 @@ public sealed class RopeSolver : Behaviour
             RopeCollisions = source.RopeCollisions,
         };
         _simulation.Colliders.AddRange(source.Colliders);
-        _simulation.ForceZones.AddRange(source.ForceZones);
+        RopeSolver originalSolver = (RopeSolver)original;
+        for (int i = 0; i < source.ForceZones.Count - originalSolver._fieldZones; i++)
+            _simulation.ForceZones.Add(source.ForceZones[i]);
     }
 }

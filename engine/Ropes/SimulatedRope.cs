@@ -30,8 +30,8 @@ public sealed class SimulatedRope
 
     /// <summary>
     /// The rope's blueprint. Assigning one with the same particle count to a rope in a solver keeps the particles
-    /// where they are and takes over the new phases, radius and the inverse masses of unpinned particles; a
-    /// different particle count reloads the rope from the new rest positions.
+    /// where they are, with their current inverse masses (pins a game made stay), and takes over the new phases
+    /// and radius; a different particle count reloads the rope from the new rest positions.
     /// </summary>
     public RopeBlueprint Blueprint
     {

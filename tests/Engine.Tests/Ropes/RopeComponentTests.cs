@@ -57,4 +57,40 @@ public class RopeComponentTests
         rope.Enabled = true;
         Assert.Single(solver.Simulation.Ropes);
     }
+
+    [Fact]
+    public void A_force_field_pushes_along_its_objects_forward_while_it_is_on()
+    {
+        using var host = new TestHost();
+        RopeSolver solver = null!;
+        Rope rope = null!;
+        GameObject fieldObject = null!;
+        host.BuildScene(() =>
+        {
+            var root = new GameObject("Solver");
+            solver = root.AddComponent<RopeSolver>();
+            solver.Gravity = Vector3.Zero;
+            var cable = new GameObject("Cable");
+            cable.Transform.SetParent(root.Transform);
+            rope = cable.AddComponent<Rope>();
+            rope.Blueprint = RopeBlueprint.Straight(Vector3.Zero, new Vector3(0, 0, 0.5f), 6, 0.02f);
+            fieldObject = new GameObject("Field");
+            fieldObject.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+            RopeForceField field = fieldObject.AddComponent<RopeForceField>();
+            field.solver = solver;
+            field.Intensity = 3f;
+        });
+
+        host.StepSeconds(0.5f);
+        float pushed = solver.Positions[rope.SolverIndices[3]].X;
+        Assert.True(pushed > 0.1f, $"pushed to x = {pushed}");
+
+        fieldObject.SetActive(false);
+        solver.Simulation.Damping = 1000f;
+        host.StepSeconds(0.2f);
+        float stopped = solver.Positions[rope.SolverIndices[3]].X;
+        host.StepSeconds(0.5f);
+        Assert.Equal(stopped, solver.Positions[rope.SolverIndices[3]].X, 1e-3f);
+        Assert.Empty(solver.Simulation.ForceZones);
+    }
 }
