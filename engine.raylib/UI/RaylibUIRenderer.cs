@@ -4,7 +4,7 @@ using RL = Raylib_cs;
 namespace Engine.Raylib.UI;
 
 /// <summary>
-/// Draws the UI's draw lists over the frame with rlgl triangles, one texture switch per draw command,
+/// Draws the UI's draw lists over the frame with rlgl (triangles as degenerate quads), one texture switch per draw command,
 /// canvases bottom first. Call <see cref="Draw"/> after the 3D cameras, inside BeginDrawing/EndDrawing,
 /// with raylib's default 2D projection (origin top-left): UI positions are converted from bottom-left here.
 /// </summary>
@@ -54,16 +54,19 @@ public sealed class RaylibUIRenderer : IDisposable
         foreach (var cmd in list.Commands)
         {
             var tex = Resolve(cmd.Texture);
-            RL.Rlgl.SetTexture(tex.Id);
             DrawCalls++;
             int end = cmd.IndexStart + cmd.IndexCount;
-            RL.Rlgl.Begin(RL.DrawMode.Triangles);
+            // Triangles go out as quads with the last corner repeated (rlgl's textured path is quads).
+            // Begin first: a change of draw mode opens a draw with the default texture.
+            RL.Rlgl.Begin(RL.DrawMode.Quads);
+            RL.Rlgl.SetTexture(tex.Id);
             for (int i = cmd.IndexStart; i + 2 < end; i += 3)
             {
                 // Flushes a full batch; rlgl keeps the mode and texture across the flush.
-                RL.Rlgl.CheckRenderBatchLimit(3);
+                RL.Rlgl.CheckRenderBatchLimit(4);
                 Emit(verts[idx[i]], h);
                 Emit(verts[idx[i + 1]], h);
+                Emit(verts[idx[i + 2]], h);
                 Emit(verts[idx[i + 2]], h);
                 Triangles++;
             }
