@@ -27,6 +27,12 @@ public sealed class RequestRunner : AutoSingletonMono<RequestRunner>
         KeepAcrossScenes();
     }
 
+    /// <summary>Exchanges still running (main thread only); tests await them.</summary>
+    internal List<Task> InFlight { get; } = new();
+
+    /// <summary>Test seam: replaces the time-out of every request.</summary>
+    internal static TimeSpan? TimeoutOverride { get; set; }
+
     public static void Post<TRequest, TResponse>(RequestType type, TRequest data, bool inBackground, Action<TResponse>? onSuccess, Action<RequestError>? onError, Dictionary<string, string>? headers = null)
         where TResponse : class =>
         Instance.MakeRequest(type, HttpMethod.Post, data, inBackground, onSuccess, onError, headers);
@@ -134,9 +140,11 @@ public sealed class RequestRunner : AutoSingletonMono<RequestRunner>
         var started = Time.time;
         var exchange = new Exchange();
         var request = BuildRequest(address, form ? HttpMethod.Post : method, body, form, headers);
-        var task = exchange.RunAsync(request, TimeSpan.FromSeconds(timeout));
+        var task = exchange.RunAsync(request, TimeoutOverride ?? TimeSpan.FromSeconds(timeout));
+        InFlight.Add(task);
         yield return null;
         yield return task;
+        InFlight.Remove(task);
         HandleAnswer(id, exchange, Time.time - started, onSuccess, onError);
     }
 
