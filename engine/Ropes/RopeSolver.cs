@@ -11,6 +11,16 @@ public sealed class RopeSolver : Behaviour
     [NonSerialized] private RopeSimulation _simulation = new();
     [NonSerialized] private readonly List<RopeForceField> _fields = new();
     [NonSerialized] private int _fieldZones;
+    [NonSerialized] private SceneColliderFeed _sceneColliders = new();
+
+    /// <summary>True: the scene's sphere, box and capsule colliders near the ropes join <see cref="Colliders"/> every fixed step.</summary>
+    public bool CollideWithScene { get; set; } = true;
+
+    /// <summary>Layers whose colliders the ropes meet.</summary>
+    public int CollisionLayerMask { get; set; } = Physics.AllLayers;
+
+    /// <summary>Friction given to the scene's colliders (0…1).</summary>
+    public float SceneColliderFriction { get; set; } = 0.3f;
 
     public RopeSimulation Simulation => _simulation;
 
@@ -33,8 +43,12 @@ public sealed class RopeSolver : Behaviour
     {
         _simulation.LocalToWorld = Transform.LocalToWorldMatrix;
         RefreshForceFields();
+        if (CollideWithScene)
+            _sceneColliders.Refresh(this, CollisionLayerMask, SceneColliderFriction);
         _simulation.Step(deltaTime);
     }
+
+    private int FedColliderCount => _sceneColliders.FedCount;
 
     internal void AddForceField(RopeForceField field)
     {
@@ -73,7 +87,10 @@ public sealed class RopeSolver : Behaviour
             CollisionMargin = source.CollisionMargin,
             RopeCollisions = source.RopeCollisions,
         };
-        _simulation.Colliders.AddRange(source.Colliders);
+        _sceneColliders = new SceneColliderFeed();
+        RopeSolver originalSolver0 = (RopeSolver)original;
+        for (int i = 0; i < source.Colliders.Count - originalSolver0.FedColliderCount; i++)
+            _simulation.Colliders.Add(source.Colliders[i]);
         RopeSolver originalSolver = (RopeSolver)original;
         for (int i = 0; i < source.ForceZones.Count - originalSolver._fieldZones; i++)
             _simulation.ForceZones.Add(source.ForceZones[i]);

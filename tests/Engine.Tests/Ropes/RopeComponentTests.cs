@@ -93,4 +93,36 @@ public class RopeComponentTests
         Assert.Equal(stopped, solver.Positions[rope.SolverIndices[3]].X, 1e-3f);
         Assert.Empty(solver.Simulation.ForceZones);
     }
+
+    [Fact]
+    public void Ropes_meet_the_scenes_colliders()
+    {
+        using var host = new TestHost();
+        RopeSolver solver = null!;
+        Rope rope = null!;
+        host.BuildScene(() =>
+        {
+            var root = new GameObject("Solver");
+            solver = root.AddComponent<RopeSolver>();
+            solver.SceneColliderFriction = 0.6f;
+            var cable = new GameObject("Cable");
+            cable.Transform.SetParent(root.Transform);
+            rope = cable.AddComponent<Rope>();
+            rope.Blueprint = RopeBlueprint.Straight(new Vector3(-0.8f, 0.6f, 0), new Vector3(0.8f, 0.6f, 0), 40, 0.03f);
+            var ball = new GameObject("Ball");
+            ball.AddComponent<SphereCollider>().Radius = 0.3f;
+            var trigger = new GameObject("Trigger");
+            trigger.Transform.Position = new Vector3(0, -1, 0);
+            BoxCollider zone = trigger.AddComponent<BoxCollider>();
+            zone.Size = new Vector3(5, 0.2f, 5);
+            zone.IsTrigger = true;
+        });
+
+        host.StepSeconds(1.5f);
+
+        Assert.Single(solver.Colliders);
+        Assert.Equal(RopeColliderShape.Sphere, solver.Colliders[0].Shape);
+        Vector4 middle = solver.Positions[rope.SolverIndices[20]];
+        Assert.InRange(middle.Y, 0.3f, 0.4f);
+    }
 }
