@@ -1,0 +1,4 @@
+using System.Runtime.CompilerServices;
+
+[assembly: InternalsVisibleTo("Hair.Tests")]
+[assembly: InternalsVisibleTo("Bench")]
