@@ -1,0 +1,212 @@
+using System.Runtime.ExceptionServices;
+
+namespace Engine.Compute;
+
+/// <summary>
+/// A compute program: a named set of kernels with one table of constants shared by all of them. Kernels are
+/// found by name (<see cref="FindKernel"/>); buffers are bound per kernel (<see cref="SetBuffer(int, string, ComputeBuffer)"/>);
+/// constants set here hold for every kernel until set again. <see cref="Dispatch"/> runs the kernel over
+/// x·y·z thread groups in parallel across cores and returns when all are done, so read-backs right after it see
+/// the results. Call it from one thread at a time (the main thread); a dispatch started while another of the
+/// same program runs is refused.
+/// </summary>
+public sealed class ComputeShader
+{
+    private readonly ComputeKernel[] _kernels;
+    private readonly ComputeBuffer?[][] _bindings;
+    private readonly ComputeConstants _constants = new();
+    private int _dispatching;
+
+    public ComputeShader(string name, params ComputeKernel[] kernels)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        ArgumentNullException.ThrowIfNull(kernels);
+        Name = name;
+        _kernels = (ComputeKernel[])kernels.Clone();
+        _bindings = new ComputeBuffer?[_kernels.Length][];
+        for (int i = 0; i < _kernels.Length; i++)
+        {
+            ComputeKernel kernel = _kernels[i] ?? throw new ArgumentException($"Compute program '{name}': kernel {i} is null.", nameof(kernels));
+            for (int j = 0; j < i; j++)
+                if (_kernels[j].Name == kernel.Name)
+                    throw new ArgumentException($"Compute program '{name}' has two kernels named '{kernel.Name}'.", nameof(kernels));
+            kernel.Attach(this);
+            _bindings[i] = new ComputeBuffer?[kernel.Buffers.Count];
+        }
+    }
+
+    public string Name { get; }
+
+    public IReadOnlyList<ComputeKernel> Kernels => _kernels;
+
+    /// <summary>Most worker threads a dispatch may use; -1 (the default) lets the thread pool decide.</summary>
+    public int MaxDegreeOfParallelism { get; set; } = -1;
+
+    /// <summary>The id used by every int-keyed setter; the same id as <see cref="ShaderPropertyIds.Get"/>.</summary>
+    public static int PropertyToID(string name) => ShaderPropertyIds.Get(name);
+
+    /// <summary>The index of the kernel named <paramref name="name"/>; throws when the program has none by that name.</summary>
+    public int FindKernel(string name)
+    {
+        for (int i = 0; i < _kernels.Length; i++)
+            if (_kernels[i].Name == name)
+                return i;
+        throw new ArgumentException(
+            $"Compute program '{Name}' has no kernel named '{name}'. Its kernels: {string.Join(", ", Array.ConvertAll(_kernels, k => k.Name))}.",
+            nameof(name));
+    }
+
+    public bool HasKernel(string name)
+    {
+        foreach (ComputeKernel kernel in _kernels)
+            if (kernel.Name == name)
+                return true;
+        return false;
+    }
+
+    public void GetKernelThreadGroupSizes(int kernelIndex, out uint x, out uint y, out uint z)
+    {
+        Int3 size = KernelAt(kernelIndex).GroupSize;
+        x = (uint)size.X;
+        y = (uint)size.Y;
+        z = (uint)size.Z;
+    }
+
+    public void SetInt(string name, int value) => _constants.SetInt(ShaderPropertyIds.Get(name), value);
+    public void SetInt(int nameId, int value) => _constants.SetInt(nameId, value);
+    public void SetFloat(string name, float value) => _constants.SetFloat(ShaderPropertyIds.Get(name), value);
+    public void SetFloat(int nameId, float value) => _constants.SetFloat(nameId, value);
+    public void SetBool(string name, bool value) => _constants.SetBool(ShaderPropertyIds.Get(name), value);
+    public void SetBool(int nameId, bool value) => _constants.SetBool(nameId, value);
+    public void SetVector(string name, Vector4 value) => _constants.SetVector(ShaderPropertyIds.Get(name), value);
+    public void SetVector(int nameId, Vector4 value) => _constants.SetVector(nameId, value);
+    public void SetMatrix(string name, Matrix4x4 value) => _constants.SetMatrix(ShaderPropertyIds.Get(name), value);
+    public void SetMatrix(int nameId, Matrix4x4 value) => _constants.SetMatrix(nameId, value);
+    public void SetFloats(string name, params float[] values) => SetFloats(ShaderPropertyIds.Get(name), values);
+    public void SetFloats(int nameId, params float[] values) => _constants.SetArray<float>(nameId, Required(values), ComputeConstantKind.Floats);
+    public void SetInts(string name, params int[] values) => SetInts(ShaderPropertyIds.Get(name), values);
+    public void SetInts(int nameId, params int[] values) => _constants.SetArray<int>(nameId, Required(values), ComputeConstantKind.Ints);
+    public void SetVectorArray(string name, Vector4[] values) => SetVectorArray(ShaderPropertyIds.Get(name), values);
+    public void SetVectorArray(int nameId, Vector4[] values) => _constants.SetArray<Vector4>(nameId, Required(values), ComputeConstantKind.Vectors);
+
+    /// <summary>The kind a constant was last set as (None if never), for diagnostics and tests.</summary>
+    public ComputeConstantKind GetConstantKind(string name) => _constants.KindOf(ShaderPropertyIds.Get(name));
+    public int GetInt(string name) => _constants.GetInt(ShaderPropertyIds.Get(name));
+    public float GetFloat(string name) => _constants.GetFloat(ShaderPropertyIds.Get(name));
+    public Vector4 GetVector(string name) => _constants.GetVector(ShaderPropertyIds.Get(name));
+    public Matrix4x4 GetMatrix(string name) => _constants.GetMatrix(ShaderPropertyIds.Get(name));
+
+    /// <summary>
+    /// Binds <paramref name="buffer"/> to the kernel's buffer called <paramref name="name"/>. A name the kernel
+    /// does not declare is ignored (as a GPU ignores an unused binding); a buffer whose stride or type differs from
+    /// the kernel's declaration is refused with an <see cref="ArgumentException"/>.
+    /// </summary>
+    public void SetBuffer(int kernelIndex, string name, ComputeBuffer buffer) => SetBuffer(kernelIndex, ShaderPropertyIds.Get(name), buffer);
+
+    public void SetBuffer(int kernelIndex, int nameId, ComputeBuffer buffer)
+    {
+        ArgumentNullException.ThrowIfNull(buffer);
+        ComputeKernel kernel = KernelAt(kernelIndex);
+        int slot = kernel.SlotOf(nameId);
+        if (slot < 0)
+            return;
+        buffer.EnsureValid();
+        CheckLayout(kernel, kernel.Buffers[slot], buffer);
+        _bindings[kernelIndex][slot] = buffer;
+    }
+
+    /// <summary>The buffer bound to a kernel's slot name, or null.</summary>
+    public ComputeBuffer? GetBoundBuffer(int kernelIndex, string name)
+    {
+        ComputeKernel kernel = KernelAt(kernelIndex);
+        int slot = kernel.SlotOf(ShaderPropertyIds.Get(name));
+        return slot < 0 ? null : _bindings[kernelIndex][slot];
+    }
+
+    /// <summary>
+    /// Runs the kernel once per thread of x × y × z groups of its group size and returns when every thread is
+    /// done. Zero groups in any axis runs nothing. Every declared buffer must be bound to a live buffer.
+    /// An exception thrown by a kernel body is rethrown here (the first one, if several groups threw).
+    /// </summary>
+    public void Dispatch(int kernelIndex, int threadGroupsX, int threadGroupsY, int threadGroupsZ)
+    {
+        ComputeKernel kernel = KernelAt(kernelIndex);
+        if (threadGroupsX < 0 || threadGroupsY < 0 || threadGroupsZ < 0)
+            throw new ArgumentOutOfRangeException(nameof(threadGroupsX), $"Dispatch of '{kernel.Name}': group counts {threadGroupsX}×{threadGroupsY}×{threadGroupsZ} must not be negative.");
+
+        ComputeBuffer?[] bound = _bindings[kernelIndex];
+        var buffers = new ComputeBuffer[bound.Length];
+        for (int i = 0; i < bound.Length; i++)
+        {
+            KernelBufferSlot slot = kernel.Buffers[i];
+            ComputeBuffer buffer = bound[i]
+                ?? throw new InvalidOperationException($"Dispatch of kernel '{kernel.Name}' in '{Name}': buffer '{slot.Name}' is not bound.");
+            if (!buffer.IsValid())
+                throw new InvalidOperationException($"Dispatch of kernel '{kernel.Name}' in '{Name}': buffer '{slot.Name}' ({buffer}) has been released.");
+            buffers[i] = buffer;
+        }
+
+        long groups = (long)threadGroupsX * threadGroupsY * threadGroupsZ;
+        if (groups == 0)
+            return;
+        if (groups > int.MaxValue)
+            throw new ArgumentOutOfRangeException(nameof(threadGroupsX), $"Dispatch of '{kernel.Name}': {groups} groups is too many.");
+
+        if (Interlocked.Exchange(ref _dispatching, 1) != 0)
+            throw new InvalidOperationException($"Compute program '{Name}' is already dispatching; dispatches of one program must not overlap.");
+        try
+        {
+            var context = new KernelContext(this, kernel, _constants, buffers, new Int3(threadGroupsX, threadGroupsY, threadGroupsZ));
+            kernel.BeginDispatch(in context);
+            if (groups == 1)
+            {
+                kernel.ExecuteGroup(in context, new Int3(0, 0, 0));
+                return;
+            }
+            RunGroups(kernel, context, (int)groups, threadGroupsX, threadGroupsY);
+        }
+        finally
+        {
+            Volatile.Write(ref _dispatching, 0);
+        }
+    }
+
+    private void RunGroups(ComputeKernel kernel, KernelContext context, int groups, int groupsX, int groupsY)
+    {
+        var options = new ParallelOptions { MaxDegreeOfParallelism = MaxDegreeOfParallelism };
+        int groupsXY = groupsX * groupsY;
+        try
+        {
+            Parallel.For(0, groups, options, index =>
+            {
+                int z = index / groupsXY;
+                int rest = index - z * groupsXY;
+                int y = rest / groupsX;
+                kernel.ExecuteGroup(in context, new Int3(rest - y * groupsX, y, z));
+            });
+        }
+        catch (AggregateException aggregate) when (aggregate.InnerExceptions.Count > 0)
+        {
+            ExceptionDispatchInfo.Capture(aggregate.InnerExceptions[0]).Throw();
+        }
+    }
+
+    private ComputeKernel KernelAt(int kernelIndex)
+    {
+        if ((uint)kernelIndex >= (uint)_kernels.Length)
+            throw new ArgumentOutOfRangeException(nameof(kernelIndex), kernelIndex, $"Compute program '{Name}' has {_kernels.Length} kernels; look kernels up with FindKernel.");
+        return _kernels[kernelIndex];
+    }
+
+    private void CheckLayout(ComputeKernel kernel, KernelBufferSlot slot, ComputeBuffer buffer)
+    {
+        if (buffer.Stride != slot.Stride)
+            throw new ArgumentException(
+                $"Compute program '{Name}', kernel '{kernel.Name}': buffer '{slot.Name}' expects a stride of {slot.Stride} bytes, but {buffer} has a stride of {buffer.Stride}.");
+        if (slot.RequiredType is { } type && buffer.Type != type)
+            throw new ArgumentException(
+                $"Compute program '{Name}', kernel '{kernel.Name}': buffer '{slot.Name}' must be a {type} buffer, but {buffer} is {buffer.Type}.");
+    }
+
+    private static T[] Required<T>(T[] values) => values ?? throw new ArgumentNullException(nameof(values));
+}
