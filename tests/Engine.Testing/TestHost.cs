@@ -1,0 +1,84 @@
+namespace Engine.Testing;
+
+/// <summary>
+/// A fresh headless engine for one test: fixed frame step, no renderer, a temporary data folder.
+/// Exceptions thrown by callbacks and routines are rethrown at the end of the step that raised them.
+/// </summary>
+public sealed class TestHost : IDisposable
+{
+    public TestHost(float frameSeconds = 1f / 60f, Action<EngineOptions>? configure = null)
+    {
+        DataFolder = Path.Combine(Path.GetTempPath(), "engine-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataFolder);
+        var options = new EngineOptions { DataFolder = DataFolder, Headless = true, Seed = 12345 };
+        configure?.Invoke(options);
+        FrameSeconds = frameSeconds;
+        Engine = new GameEngine(options);
+        Engine.EngineMessage += m => Messages.Add(m);
+    }
+
+    public GameEngine Engine { get; }
+
+    public string DataFolder { get; }
+
+    /// <summary>Real time that passes per frame.</summary>
+    public float FrameSeconds { get; set; }
+
+    /// <summary>When false, exceptions stay in <see cref="GameEngine.Errors"/> for the test to inspect.</summary>
+    public bool RethrowErrors { get; set; } = true;
+
+    /// <summary>Lines the engine reported (callback errors, missing scenes).</summary>
+    public List<string> Messages { get; } = new();
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Engine.Frame(FrameSeconds);
+            if (RethrowErrors && Engine.Errors.Count > 0)
+            {
+                var errors = Engine.TakeErrors();
+                throw errors.Length == 1 ? new TestHostException(errors[0]) : new AggregateException(errors);
+            }
+        }
+    }
+
+    /// <summary>Steps whole frames until at least <paramref name="seconds"/> of real time have passed.</summary>
+    public void StepSeconds(float seconds)
+    {
+        int frames = (int)MathF.Ceiling(seconds / FrameSeconds - 1e-4f);
+        Step(Math.Max(frames, 0));
+    }
+
+    /// <summary>Steps until <paramref name="condition"/> holds; fails after <paramref name="maxFrames"/>.</summary>
+    public int StepUntil(Func<bool> condition, int maxFrames = 10_000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return i;
+            Step();
+        }
+        if (condition()) return maxFrames;
+        throw new TimeoutException($"Condition not met within {maxFrames} frames.");
+    }
+
+    /// <summary>Adds a scene to the build list (if new) and loads it now.</summary>
+    public Scene LoadScene(string name, Action<Scene> builder)
+    {
+        if (!Engine.BuildList.Contains(name)) Engine.BuildList.Add(name, builder);
+        Engine.LoadSceneNow(name);
+        return Engine.World.ActiveScene;
+    }
+
+    /// <summary>Builds objects into a fresh scene called "Test".</summary>
+    public Scene BuildScene(Action build) => LoadScene("Test", _ => build());
+
+    public void Dispose()
+    {
+        try { Directory.Delete(DataFolder, true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}
+
+public sealed class TestHostException(Exception inner) : Exception("A callback or routine threw: " + inner.Message, inner);
