@@ -70,6 +70,26 @@ public static class ProceduralHead
         return settings;
     }
 
+    /// <summary>
+    /// A hair object carrying the simulation and the generator with <paramref name="settings"/>; it
+    /// becomes active (and so generates its hair) when <paramref name="activate"/> is set.
+    /// </summary>
+    public static GameObject Build(string name, HairGenerationSettings settings, Vector3 position, bool activate = true)
+    {
+        var hair = new GameObject(name);
+        hair.SetActive(false);
+        hair.Transform.Position = position;
+        var simulation = hair.AddComponent<HairSimulation>();
+        simulation.computeShader = HairCompute.Create();
+        hair.AddComponent<HairDressing>().Apply(settings);
+        if (activate)
+        {
+            hair.SetActive(true);
+        }
+
+        return hair;
+    }
+
     /// <summary>Painted area: the crown and sides, clear of the face and the neck.</summary>
     public static bool OnScalp(Vector3 normal)
     {
