@@ -2,3 +2,4 @@ using System.Runtime.CompilerServices;
 
 [assembly: InternalsVisibleTo("Hair.Tests")]
 [assembly: InternalsVisibleTo("Bench")]
+[assembly: InternalsVisibleTo("hairprof")]

@@ -84,6 +84,23 @@ internal static class HairMath
             (xz - wy) * v.X + (yz + wx) * v.Y + (1f - (xx + yy)) * v.Z);
     }
 
+    /// <summary>The shortest rotation between two unit vectors (a half turn about a perpendicular when opposite).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Quaternion ShortestArc(Vector3 a, Vector3 b)
+    {
+        float d = Vector3.Dot(a, b);
+        if (d < -0.9999f)
+        {
+            Vector3 axis = Vector3.Cross(MathF.Abs(a.X) < 0.9f ? new Vector3(1f, 0f, 0f) : new Vector3(0f, 1f, 0f), a);
+            return new Quaternion(Vector3.Normalize(axis), 0f);
+        }
+
+        Vector3 c = Vector3.Cross(a, b);
+        float w = 1f + d;
+        float inverse = 1f / MathF.Sqrt(w * w + c.LengthSquared());
+        return new Quaternion(c * inverse, w * inverse);
+    }
+
     /// <summary>Angle in degrees 0 … 180; 0 when either vector is zero.</summary>
     public static float Angle(Vector3 from, Vector3 to)
     {

@@ -28,9 +28,9 @@ public sealed class PhysicStepKernel : ComputeKernel
         Span<SegmentDTO> segments = context.Buffer<SegmentDTO>(_segments);
         Span<HairSimulationDebugger.SegmentForShading> shading = context.Buffer<HairSimulationDebugger.SegmentForShading>(_shading);
         int start = groupId.X * HairKernels.ThreadGroupSize;
-        for (int i = start; i < start + HairKernels.ThreadGroupSize; i++)
+        for (int i = start; i < start + HairKernels.ThreadGroupSize; i += HairKernelsWide.Width)
         {
-            HairKernels.PhysicStep(_constants, strands, segments, shading, i);
+            HairKernelsWide.PhysicStep(_constants, strands, segments, shading, i);
         }
     }
 }

@@ -58,9 +58,9 @@ public sealed class HairKernelBatch
     private void RunPhysicGroup(int group)
     {
         int end = Math.Min((group + 1) * HairKernels.ThreadGroupSize, Strands.Length);
-        for (int i = group * HairKernels.ThreadGroupSize; i < end; i++)
+        for (int i = group * HairKernels.ThreadGroupSize; i < end; i += HairKernelsWide.Width)
         {
-            HairKernels.PhysicStep(_constants, Strands, Segments, Shading, i);
+            HairKernelsWide.PhysicStep(_constants, Strands, Segments, Shading, i);
         }
     }
 

@@ -119,42 +119,48 @@ public static class HairKernels
             }
         }
 
-        // Local shape: each span keeps its rest direction relative to its parent span.
+        // Local shape: each span keeps its rest direction relative to its parent span. The rest
+        // directions do not change during the step, so they are measured once.
         float local = Math.Clamp(c.localStiffness, 0f, 1f);
-        if (local > 0f)
+        if (local > 0f && c.stiffnessIterationCount > 0 && n > 1)
         {
+            Span<Vector3> restDirection = n <= StackSegments ? stackalloc Vector3[StackSegments] : new Vector3[n];
+            for (int j = 0; j < n - 1; j++)
+            {
+                Vector3 restSpan = rest[j + 1] - rest[j];
+                float restLengthSquared = restSpan.LengthSquared();
+                restDirection[j] = restLengthSquared < 1e-14f ? Vector3.Zero : restSpan * (1f / MathF.Sqrt(restLengthSquared));
+            }
+
+            // Jacobi sweeps: every span's pull is measured on the same positions, so the spans of
+            // a sweep do not wait on one another.
+            Span<Vector3> pull = n <= StackSegments ? stackalloc Vector3[StackSegments] : new Vector3[n];
             for (int iteration = 0; iteration < c.stiffnessIterationCount; iteration++)
             {
                 for (int j = 0; j < n - 1; j++)
                 {
-                    bool moveNext = seg[j + 1].canMove != 0;
-                    if (!moveNext)
+                    Vector3 direction = restDirection[j];
+                    if (j > 0 && restDirection[j - 1] != Vector3.Zero)
                     {
-                        continue;
-                    }
-
-                    Vector3 restSpan = rest[j + 1] - rest[j];
-                    float restLengthSquared = restSpan.LengthSquared();
-                    if (restLengthSquared < 1e-14f)
-                    {
-                        continue;
-                    }
-
-                    Vector3 direction = restSpan / MathF.Sqrt(restLengthSquared);
-                    if (j > 0)
-                    {
-                        Vector3 restParent = rest[j] - rest[j - 1];
                         Vector3 parent = p[j] - p[j - 1];
-                        float a2 = restParent.LengthSquared();
                         float b2 = parent.LengthSquared();
-                        if (a2 > 1e-14f && b2 > 1e-14f)
+                        if (b2 > 1e-14f)
                         {
-                            direction = HairMath.RotateFromTo(restParent / MathF.Sqrt(a2), parent / MathF.Sqrt(b2), direction);
+                            direction = HairMath.RotateFromTo(restDirection[j - 1], parent * (1f / MathF.Sqrt(b2)), direction);
                         }
                     }
 
-                    Vector3 target = p[j] + direction * seg[j].length;
-                    Vector3 delta = (target - p[j + 1]) * local;
+                    pull[j] = (p[j] + direction * seg[j].length - p[j + 1]) * local;
+                }
+
+                for (int j = 0; j < n - 1; j++)
+                {
+                    if (seg[j + 1].canMove == 0 || restDirection[j] == Vector3.Zero)
+                    {
+                        continue;
+                    }
+
+                    Vector3 delta = pull[j];
                     if (seg[j].canMove != 0)
                     {
                         p[j + 1] += delta * 0.5f;
@@ -169,37 +175,36 @@ public static class HairKernels
         }
 
         // Lengths.
-        for (int iteration = 0; iteration < c.lengthIterationCount; iteration++)
+        if (c.lengthIterationCount > 0 && n > 1)
         {
-            for (int j = 0; j < n - 1; j++)
+            Span<Vector3> correction = n <= StackSegments ? stackalloc Vector3[StackSegments] : new Vector3[n];
+            for (int iteration = 0; iteration < c.lengthIterationCount; iteration++)
             {
-                bool moveA = seg[j].canMove != 0;
-                bool moveB = seg[j + 1].canMove != 0;
-                if (!moveA && !moveB)
+                for (int j = 0; j < n - 1; j++)
                 {
-                    continue;
+                    Vector3 d = p[j + 1] - p[j];
+                    float lengthSquared = d.LengthSquared();
+                    correction[j] = lengthSquared < 1e-18f ? Vector3.Zero : d * (1f - seg[j].length / MathF.Sqrt(lengthSquared));
                 }
 
-                Vector3 d = p[j + 1] - p[j];
-                float length = d.Length();
-                if (length < 1e-9f)
+                for (int j = 0; j < n - 1; j++)
                 {
-                    continue;
-                }
-
-                Vector3 correction = d * ((length - seg[j].length) / length);
-                if (moveA && moveB)
-                {
-                    p[j] += correction * 0.5f;
-                    p[j + 1] -= correction * 0.5f;
-                }
-                else if (moveB)
-                {
-                    p[j + 1] -= correction;
-                }
-                else
-                {
-                    p[j] += correction;
+                    bool moveA = seg[j].canMove != 0;
+                    bool moveB = seg[j + 1].canMove != 0;
+                    Vector3 e = correction[j];
+                    if (moveA && moveB)
+                    {
+                        p[j] += e * 0.5f;
+                        p[j + 1] -= e * 0.5f;
+                    }
+                    else if (moveB)
+                    {
+                        p[j + 1] -= e;
+                    }
+                    else if (moveA)
+                    {
+                        p[j] += e;
+                    }
                 }
             }
         }
@@ -249,35 +254,38 @@ public static class HairKernels
             p[j] = pos;
         }
 
+        // Each span's frame is its rest orientation (the chain of rest rotations from the root)
+        // turned the shortest way onto the span as simulated.
+        Quaternion restOrientation = frame;
         for (int j = 0; j < n; j++)
         {
-            Vector3 tangent;
-            Vector3 up;
+            ref HairSimulationDebugger.SegmentForShading record = ref sh[j];
+            record.pos = p[j];
             if (j < n - 1)
             {
-                tangent = SafeDirection(p[j + 1] - p[j]);
-                Quaternion restOrientation = frame * seg[j].localRestRotation;
-                if (restOrientation.LengthSquared() < 0.25f)
+                Vector3 tangent = SafeDirection(p[j + 1] - p[j]);
+                Quaternion localRest = seg[j].localRestRotation;
+                if (localRest.LengthSquared() > 0.25f)
                 {
-                    restOrientation = HairMath.LookRotation(tangent, seg[j].arbitraryUp);
+                    restOrientation *= localRest;
                 }
 
-                Vector3 restDirection = HairMath.Rotate(restOrientation, HairMath.Forward);
-                frame = Quaternion.Normalize(HairMath.FromToRotation(restDirection, tangent) * restOrientation);
-                seg[j + 1].frame = frame;
-                up = HairMath.Rotate(frame, HairMath.Up);
+                Quaternion unit = Quaternion.Normalize(restOrientation);
+                restOrientation = unit;
+                Vector3 restDirection = HairMath.Rotate(unit, HairMath.Forward);
+                Quaternion spanFrame = HairMath.ShortestArc(restDirection, tangent) * unit;
+                seg[j + 1].frame = spanFrame;
+                record.tangent = tangent;
+                record.up = HairMath.Rotate(spanFrame, HairMath.Up);
             }
             else
             {
-                tangent = n > 1 ? SafeDirection(p[j] - p[j - 1]) : HairMath.Rotate(frame, HairMath.Forward);
-                up = HairMath.Rotate(frame, HairMath.Up);
+                Quaternion last = n > 1 ? seg[j].frame : frame;
+                record.tangent = n > 1 ? SafeDirection(p[j] - p[j - 1]) : HairMath.Rotate(frame, HairMath.Forward);
+                record.up = HairMath.Rotate(last, HairMath.Up);
             }
-
-            ref HairSimulationDebugger.SegmentForShading record = ref sh[j];
-            record.pos = p[j];
-            record.tangent = tangent;
-            record.up = up;
         }
+
     }
 
     /// <summary>
@@ -334,7 +342,7 @@ public static class HairKernels
 
     // Segments a strand may touch: its used slots, within both buffers.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int UsableCount(StrandDTO strand, int segmentLength, int shadingLength)
+    internal static int UsableCount(StrandDTO strand, int segmentLength, int shadingLength)
     {
         int f = strand.firstSegmentIndex;
         if (f < 0 || f >= segmentLength || f >= shadingLength)
@@ -371,3 +379,4 @@ public static class HairKernels
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }
+

@@ -75,7 +75,8 @@ public class KernelTests
             float root = segments[strand.firstSegmentIndex].initialLocalPos.Length();
             for (int j = 1; j < strand.nbSegments; j++)
             {
-                Assert.True(segments[strand.firstSegmentIndex + j].pos.Length() > root * 0.97f);
+                float distance = segments[strand.firstSegmentIndex + j].pos.Length();
+                Assert.True(distance > root * 0.97f, $"segment {j} at {distance}, root at {root}");
             }
         }
     }
@@ -192,4 +193,51 @@ public class KernelTests
             }
         }
     }
+}
+
+public class WideKernelTests
+{
+    [Fact]
+    public void Strands_side_by_side_step_as_one_strand_alone()
+    {
+        var (strands, segments, shading) = Fixtures.SmallHead(roots: 50);
+        var scalarSegments = segments.ToArray();
+        var scalarShading = shading.ToArray();
+        var c = HairKernelConstants.Default(strands.Length);
+        c.force = new Vector4(1f, 0f, 0.5f, 0f);
+        Quaternion q = Quaternion.CreateFromYawPitchRoll(0.3f, 0.1f, 0f);
+        c.scalpTransform = Matrix4x4.CreateFromQuaternion(q) * Matrix4x4.CreateTranslation(0f, 0.1f, 0f);
+        c.scalpRotation = new Vector4(q.X, q.Y, q.Z, q.W);
+        c.center = new Vector4(0f, 0.1f, 0f, 0f);
+        var batch = new HairKernelBatch(strands, segments, shading, maxThreads: 1);
+        for (int step = 0; step < 10; step++)
+        {
+            batch.PhysicStep(c);
+            for (int i = 0; i < strands.Length; i++)
+            {
+                HairKernels.PhysicStep(c, strands, scalarSegments, scalarShading, i);
+            }
+        }
+
+        for (int i = 0; i < segments.Length; i++)
+        {
+            Assert.Equal(scalarSegments[i].pos, segments[i].pos, new Vector3Tolerance(1e-5f));
+            Assert.Equal(scalarSegments[i].previousPos, segments[i].previousPos, new Vector3Tolerance(1e-5f));
+            Assert.Equal(scalarShading[i].tangent, shading[i].tangent, new Vector3Tolerance(1e-3f));
+            Assert.Equal(scalarShading[i].up, shading[i].up, new Vector3Tolerance(1e-3f));
+            Assert.Equal(scalarSegments[i].frame, segments[i].frame, new QuaternionTolerance(1e-3f));
+            Assert.Equal(scalarSegments[i].previousDeltaTime, segments[i].previousDeltaTime);
+        }
+    }
+}
+
+internal sealed class QuaternionTolerance : IEqualityComparer<Quaternion>
+{
+    private readonly float _tolerance;
+
+    public QuaternionTolerance(float tolerance) => _tolerance = tolerance;
+
+    public bool Equals(Quaternion a, Quaternion b) => (a - b).Length() <= _tolerance;
+
+    public int GetHashCode(Quaternion q) => 0;
 }
