@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Tresslab;
 
@@ -96,6 +97,7 @@ internal static class HairKernelsWide
         Span<Vector<float>> rate)
     {
         int width = Vector<float>.Count;
+        ref float lane0 = ref MemoryMarshal.GetReference(lanes);
         Matrix4x4 m = c.scalpTransform;
         var m11 = new Vector<float>(m.M11); var m12 = new Vector<float>(m.M12); var m13 = new Vector<float>(m.M13);
         var m21 = new Vector<float>(m.M21); var m22 = new Vector<float>(m.M22); var m23 = new Vector<float>(m.M23);
@@ -123,34 +125,34 @@ internal static class HairKernelsWide
                 if (j < count[l])
                 {
                     ref SegmentDTO s = ref segments[first[l] + j];
-                    lanes[l] = s.pos.X; lanes[width + l] = s.pos.Y; lanes[2 * width + l] = s.pos.Z;
-                    lanes[3 * width + l] = s.previousPos.X; lanes[4 * width + l] = s.previousPos.Y; lanes[5 * width + l] = s.previousPos.Z;
-                    lanes[6 * width + l] = s.initialLocalPos.X; lanes[7 * width + l] = s.initialLocalPos.Y; lanes[8 * width + l] = s.initialLocalPos.Z;
-                    lanes[9 * width + l] = s.canMove != 0 ? 1f : 0f;
-                    lanes[10 * width + l] = s.length;
-                    lanes[11 * width + l] = s.rate;
-                    lanes[12 * width + l] = s.previousDeltaTime;
+                    Unsafe.Add(ref lane0, l) = s.pos.X; Unsafe.Add(ref lane0, width + l) = s.pos.Y; Unsafe.Add(ref lane0, 2 * width + l) = s.pos.Z;
+                    Unsafe.Add(ref lane0, 3 * width + l) = s.previousPos.X; Unsafe.Add(ref lane0, 4 * width + l) = s.previousPos.Y; Unsafe.Add(ref lane0, 5 * width + l) = s.previousPos.Z;
+                    Unsafe.Add(ref lane0, 6 * width + l) = s.initialLocalPos.X; Unsafe.Add(ref lane0, 7 * width + l) = s.initialLocalPos.Y; Unsafe.Add(ref lane0, 8 * width + l) = s.initialLocalPos.Z;
+                    Unsafe.Add(ref lane0, 9 * width + l) = s.canMove != 0 ? 1f : 0f;
+                    Unsafe.Add(ref lane0, 10 * width + l) = s.length;
+                    Unsafe.Add(ref lane0, 11 * width + l) = s.rate;
+                    Unsafe.Add(ref lane0, 12 * width + l) = s.previousDeltaTime;
                     Quaternion q = s.localRestRotation;
-                    lanes[13 * width + l] = q.X; lanes[14 * width + l] = q.Y; lanes[15 * width + l] = q.Z; lanes[16 * width + l] = q.W;
+                    Unsafe.Add(ref lane0, 13 * width + l) = q.X; Unsafe.Add(ref lane0, 14 * width + l) = q.Y; Unsafe.Add(ref lane0, 15 * width + l) = q.Z; Unsafe.Add(ref lane0, 16 * width + l) = q.W;
                 }
                 else
                 {
                     for (int k = 0; k < 17; k++)
                     {
-                        lanes[k * width + l] = 0f;
+                        Unsafe.Add(ref lane0, k * width + l) = 0f;
                     }
                 }
             }
 
-            var pos = new V3(Lane(lanes, 0, width), Lane(lanes, 1, width), Lane(lanes, 2, width));
-            var previous = new V3(Lane(lanes, 3, width), Lane(lanes, 4, width), Lane(lanes, 5, width));
-            Vector<float> x = Lane(lanes, 6, width), y = Lane(lanes, 7, width), z = Lane(lanes, 8, width);
+            var pos = new V3(Vector.LoadUnsafe(ref lane0, (nuint)(0 * width)), Vector.LoadUnsafe(ref lane0, (nuint)(1 * width)), Vector.LoadUnsafe(ref lane0, (nuint)(2 * width)));
+            var previous = new V3(Vector.LoadUnsafe(ref lane0, (nuint)(3 * width)), Vector.LoadUnsafe(ref lane0, (nuint)(4 * width)), Vector.LoadUnsafe(ref lane0, (nuint)(5 * width)));
+            Vector<float> x = Vector.LoadUnsafe(ref lane0, (nuint)(6 * width)), y = Vector.LoadUnsafe(ref lane0, (nuint)(7 * width)), z = Vector.LoadUnsafe(ref lane0, (nuint)(8 * width));
             rest[j] = new V3(x * m11 + y * m21 + z * m31 + m41, x * m12 + y * m22 + z * m32 + m42, x * m13 + y * m23 + z * m33 + m43);
-            free[j] = Lane(lanes, 9, width);
-            length[j] = Lane(lanes, 10, width);
-            rate[j] = Lane(lanes, 11, width);
-            Vector<float> previousDt = Lane(lanes, 12, width);
-            localRest[j] = new Q4(Lane(lanes, 13, width), Lane(lanes, 14, width), Lane(lanes, 15, width), Lane(lanes, 16, width));
+            free[j] = Vector.LoadUnsafe(ref lane0, (nuint)(9 * width));
+            length[j] = Vector.LoadUnsafe(ref lane0, (nuint)(10 * width));
+            rate[j] = Vector.LoadUnsafe(ref lane0, (nuint)(11 * width));
+            Vector<float> previousDt = Vector.LoadUnsafe(ref lane0, (nuint)(12 * width));
+            localRest[j] = new Q4(Vector.LoadUnsafe(ref lane0, (nuint)(13 * width)), Vector.LoadUnsafe(ref lane0, (nuint)(14 * width)), Vector.LoadUnsafe(ref lane0, (nuint)(15 * width)), Vector.LoadUnsafe(ref lane0, (nuint)(16 * width)));
 
             Vector<int> valid = Vector.GreaterThan(counts, new Vector<int>(j));
             V3 toCenter = rest[j] - center;
@@ -309,6 +311,7 @@ internal static class HairKernelsWide
         ReadOnlySpan<Q4> localRest)
     {
         int width = Vector<float>.Count;
+        ref float lane0 = ref MemoryMarshal.GetReference(lanes);
         float dtScalar = c.deltaTime > 0f ? c.deltaTime : 0.02f;
         var one = Vector<float>.One;
         var tiny = new Vector<float>(1e-18f);
@@ -349,12 +352,12 @@ internal static class HairKernelsWide
                 up = spanFrame.Up();
             }
 
-            pos.X.CopyTo(lanes); pos.Y.CopyTo(lanes[width..]); pos.Z.CopyTo(lanes[(2 * width)..]);
-            previous.X.CopyTo(lanes[(3 * width)..]); previous.Y.CopyTo(lanes[(4 * width)..]); previous.Z.CopyTo(lanes[(5 * width)..]);
-            tangent.X.CopyTo(lanes[(6 * width)..]); tangent.Y.CopyTo(lanes[(7 * width)..]); tangent.Z.CopyTo(lanes[(8 * width)..]);
-            up.X.CopyTo(lanes[(9 * width)..]); up.Y.CopyTo(lanes[(10 * width)..]); up.Z.CopyTo(lanes[(11 * width)..]);
-            spanFrame.X.CopyTo(lanes[(12 * width)..]); spanFrame.Y.CopyTo(lanes[(13 * width)..]);
-            spanFrame.Z.CopyTo(lanes[(14 * width)..]); spanFrame.W.CopyTo(lanes[(15 * width)..]);
+            pos.X.StoreUnsafe(ref lane0); pos.Y.StoreUnsafe(ref lane0, (nuint)(width)); pos.Z.StoreUnsafe(ref lane0, (nuint)(2 * width));
+            previous.X.StoreUnsafe(ref lane0, (nuint)(3 * width)); previous.Y.StoreUnsafe(ref lane0, (nuint)(4 * width)); previous.Z.StoreUnsafe(ref lane0, (nuint)(5 * width));
+            tangent.X.StoreUnsafe(ref lane0, (nuint)(6 * width)); tangent.Y.StoreUnsafe(ref lane0, (nuint)(7 * width)); tangent.Z.StoreUnsafe(ref lane0, (nuint)(8 * width));
+            up.X.StoreUnsafe(ref lane0, (nuint)(9 * width)); up.Y.StoreUnsafe(ref lane0, (nuint)(10 * width)); up.Z.StoreUnsafe(ref lane0, (nuint)(11 * width));
+            spanFrame.X.StoreUnsafe(ref lane0, (nuint)(12 * width)); spanFrame.Y.StoreUnsafe(ref lane0, (nuint)(13 * width));
+            spanFrame.Z.StoreUnsafe(ref lane0, (nuint)(14 * width)); spanFrame.W.StoreUnsafe(ref lane0, (nuint)(15 * width));
             for (int l = 0; l < width; l++)
             {
                 int n = count[l];
@@ -374,8 +377,8 @@ internal static class HairKernelsWide
                 }
                 else
                 {
-                    lanePos = new Vector3(lanes[l], lanes[width + l], lanes[2 * width + l]);
-                    s.previousPos = new Vector3(lanes[3 * width + l], lanes[4 * width + l], lanes[5 * width + l]);
+                    lanePos = new Vector3(Unsafe.Add(ref lane0, l), Unsafe.Add(ref lane0, width + l), Unsafe.Add(ref lane0, 2 * width + l));
+                    s.previousPos = new Vector3(Unsafe.Add(ref lane0, 3 * width + l), Unsafe.Add(ref lane0, 4 * width + l), Unsafe.Add(ref lane0, 5 * width + l));
                 }
 
                 s.pos = lanePos;
@@ -384,9 +387,9 @@ internal static class HairKernelsWide
                 record.pos = lanePos;
                 if (j < n - 1)
                 {
-                    segments[slot + 1].frame = new Quaternion(lanes[12 * width + l], lanes[13 * width + l], lanes[14 * width + l], lanes[15 * width + l]);
-                    record.tangent = new Vector3(lanes[6 * width + l], lanes[7 * width + l], lanes[8 * width + l]);
-                    record.up = new Vector3(lanes[9 * width + l], lanes[10 * width + l], lanes[11 * width + l]);
+                    segments[slot + 1].frame = new Quaternion(Unsafe.Add(ref lane0, 12 * width + l), Unsafe.Add(ref lane0, 13 * width + l), Unsafe.Add(ref lane0, 14 * width + l), Unsafe.Add(ref lane0, 15 * width + l));
+                    record.tangent = new Vector3(Unsafe.Add(ref lane0, 6 * width + l), Unsafe.Add(ref lane0, 7 * width + l), Unsafe.Add(ref lane0, 8 * width + l));
+                    record.up = new Vector3(Unsafe.Add(ref lane0, 9 * width + l), Unsafe.Add(ref lane0, 10 * width + l), Unsafe.Add(ref lane0, 11 * width + l));
                 }
                 else if (n > 1)
                 {
