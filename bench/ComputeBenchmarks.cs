@@ -20,7 +20,7 @@ public class ComputeDispatchBenchmark
         public float Rate;
         public float Length;
         public float DeltaTime;
-        public float Pad0, Pad1, Pad2;
+        public float Pad0;
     }
 
     private sealed class IntegrateKernel : ComputeKernel

@@ -13,8 +13,8 @@ public static class Screen
 
     public static bool fullScreen => State.FullScreen;
 
-    /// <summary>(x, y, width, height) in pixels from the bottom-left.</summary>
-    public static Vector4 safeArea => State.SafeArea;
+    /// <summary>In pixels from the bottom-left.</summary>
+    public static Rect safeArea => State.SafeArea;
 
     public static int sleepTimeout
     {

@@ -6,7 +6,7 @@ namespace Engine;
 /// </summary>
 public sealed class ScreenState
 {
-    private Vector4? _safeArea;
+    private Rect? _safeArea;
 
     public ScreenState(int width, int height)
     {
@@ -24,10 +24,10 @@ public sealed class ScreenState
 
     public int SleepTimeout { get; set; } = Engine.SleepTimeout.SystemSetting;
 
-    /// <summary>The safe area as (x, y, width, height); the whole screen unless the host sets one.</summary>
-    public Vector4 SafeArea
+    /// <summary>The part of the screen clear of notches and rounded corners; the whole screen unless the host sets one.</summary>
+    public Rect SafeArea
     {
-        get => _safeArea ?? new Vector4(0f, 0f, Width, Height);
+        get => _safeArea ?? new Rect(0f, 0f, Width, Height);
         set => _safeArea = value;
     }
 

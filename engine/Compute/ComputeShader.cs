@@ -14,8 +14,15 @@ public sealed class ComputeShader
 {
     private readonly ComputeKernel[] _kernels;
     private readonly ComputeBuffer?[][] _bindings;
+    private readonly ComputeBuffer[][] _snapshots;
     private readonly ComputeConstants _constants = new();
+    private readonly Action<int> _groupBody;
     private int _dispatching;
+
+    // State of the running dispatch, read by the cached group delegate (dispatches never overlap).
+    private ComputeKernel? _runKernel;
+    private KernelContext _runContext;
+    private int _runGroupsX, _runGroupsXY;
 
     public ComputeShader(string name, params ComputeKernel[] kernels)
     {
@@ -24,6 +31,8 @@ public sealed class ComputeShader
         Name = name;
         _kernels = (ComputeKernel[])kernels.Clone();
         _bindings = new ComputeBuffer?[_kernels.Length][];
+        _snapshots = new ComputeBuffer[_kernels.Length][];
+        _groupBody = RunGroup;
         for (int i = 0; i < _kernels.Length; i++)
         {
             ComputeKernel kernel = _kernels[i] ?? throw new ArgumentException($"Compute program '{name}': kernel {i} is null.", nameof(kernels));
@@ -32,6 +41,7 @@ public sealed class ComputeShader
                     throw new ArgumentException($"Compute program '{name}' has two kernels named '{kernel.Name}'.", nameof(kernels));
             kernel.Attach(this);
             _bindings[i] = new ComputeBuffer?[kernel.Buffers.Count];
+            _snapshots[i] = new ComputeBuffer[kernel.Buffers.Count];
         }
     }
 
@@ -134,8 +144,10 @@ public sealed class ComputeShader
         if (threadGroupsX < 0 || threadGroupsY < 0 || threadGroupsZ < 0)
             throw new ArgumentOutOfRangeException(nameof(threadGroupsX), $"Dispatch of '{kernel.Name}': group counts {threadGroupsX}×{threadGroupsY}×{threadGroupsZ} must not be negative.");
 
+        if (Volatile.Read(ref _dispatching) != 0)
+            throw new InvalidOperationException($"Compute program '{Name}' is already dispatching; dispatches of one program must not overlap.");
         ComputeBuffer?[] bound = _bindings[kernelIndex];
-        var buffers = new ComputeBuffer[bound.Length];
+        ComputeBuffer[] buffers = _snapshots[kernelIndex];
         for (int i = 0; i < bound.Length; i++)
         {
             KernelBufferSlot slot = kernel.Buffers[i];
@@ -163,32 +175,36 @@ public sealed class ComputeShader
                 kernel.ExecuteGroup(in context, new Int3(0, 0, 0));
                 return;
             }
-            RunGroups(kernel, context, (int)groups, threadGroupsX, threadGroupsY);
+            _runKernel = kernel;
+            _runContext = context;
+            _runGroupsX = threadGroupsX;
+            _runGroupsXY = threadGroupsX * threadGroupsY;
+            try
+            {
+                if (MaxDegreeOfParallelism > 0)
+                    Parallel.For(0, (int)groups, new ParallelOptions { MaxDegreeOfParallelism = MaxDegreeOfParallelism }, _groupBody);
+                else
+                    Parallel.For(0, (int)groups, _groupBody);
+            }
+            catch (AggregateException aggregate) when (aggregate.InnerExceptions.Count > 0)
+            {
+                ExceptionDispatchInfo.Capture(aggregate.InnerExceptions[0]).Throw();
+            }
         }
         finally
         {
+            _runKernel = null;
+            _runContext = default;
             Volatile.Write(ref _dispatching, 0);
         }
     }
 
-    private void RunGroups(ComputeKernel kernel, KernelContext context, int groups, int groupsX, int groupsY)
+    private void RunGroup(int index)
     {
-        var options = new ParallelOptions { MaxDegreeOfParallelism = MaxDegreeOfParallelism };
-        int groupsXY = groupsX * groupsY;
-        try
-        {
-            Parallel.For(0, groups, options, index =>
-            {
-                int z = index / groupsXY;
-                int rest = index - z * groupsXY;
-                int y = rest / groupsX;
-                kernel.ExecuteGroup(in context, new Int3(rest - y * groupsX, y, z));
-            });
-        }
-        catch (AggregateException aggregate) when (aggregate.InnerExceptions.Count > 0)
-        {
-            ExceptionDispatchInfo.Capture(aggregate.InnerExceptions[0]).Throw();
-        }
+        int z = index / _runGroupsXY;
+        int rest = index - z * _runGroupsXY;
+        int y = rest / _runGroupsX;
+        _runKernel!.ExecuteGroup(in _runContext, new Int3(rest - y * _runGroupsX, y, z));
     }
 
     private ComputeKernel KernelAt(int kernelIndex)

@@ -31,6 +31,9 @@ public sealed class Logger
     /// <summary>Keeps every line in <see cref="Lines"/> (tests read it).</summary>
     public bool CaptureLines { get; set; }
 
+    /// <summary>Captured lines beyond this drop the oldest half, so a long headless run stays bounded.</summary>
+    public int MaxCapturedLines { get; set; } = 10_000;
+
     /// <summary>Errors and exceptions logged so far.</summary>
     public int ErrorCount => Volatile.Read(ref _errorCount);
 
@@ -84,6 +87,11 @@ public sealed class Logger
             {
                 if (CaptureLines)
                 {
+                    if (_lines.Count >= Math.Max(2, MaxCapturedLines))
+                    {
+                        _lines.RemoveRange(0, _lines.Count / 2);
+                    }
+
                     _lines.Add(new LogEntry(level, text, now));
                 }
 

@@ -23,6 +23,7 @@ public sealed class Preferences
     private readonly Dictionary<string, Value> _values = new(StringComparer.Ordinal);
     private bool _loaded;
     private bool _dirty;
+    private bool _readFailed;
 
     public Preferences(Func<string> folder, Logger logger)
     {
@@ -134,6 +135,13 @@ public sealed class Preferences
                 return true;
             }
 
+            if (_readFailed)
+            {
+                // The file may hold values this run never saw; writing the partial store over it would lose them.
+                _logger.LogError("Preferences not saved: the preferences file could not be read at start, so it is left as it is.");
+                return false;
+            }
+
             string? temporary = null;
             try
             {
@@ -194,9 +202,10 @@ public sealed class Preferences
 
             bytes = File.ReadAllBytes(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             // Unreachable folder or file: run on an empty store, and leave whatever is there untouched.
+            _readFailed = true;
             _logger.LogError("Preferences could not be read (" + e.Message + "); starting with empty preferences.");
             return;
         }

@@ -62,6 +62,48 @@ public sealed class TestHost : IDisposable
         throw new TimeoutException($"Condition not met within {maxFrames} frames.");
     }
 
+    /// <summary>The simulated pointer and keys; events apply at the start of the next step.</summary>
+    public InputFeed Input => Engine.Input.Feed;
+
+    /// <summary>Moves the pointer (screen pixels, origin bottom-left) and presses it; the press is seen next step.</summary>
+    public void PointerDown(float x, float y)
+    {
+        Input.SetPointerPosition(x, y);
+        Input.PressPointer();
+        Step();
+    }
+
+    public void PointerMove(float x, float y, int frames = 1)
+    {
+        Input.SetPointerPosition(x, y);
+        Step(frames);
+    }
+
+    public void PointerUp()
+    {
+        Input.ReleasePointer();
+        Step();
+    }
+
+    /// <summary>A press and a release one frame apart at one point.</summary>
+    public void Click(float x, float y)
+    {
+        PointerDown(x, y);
+        PointerUp();
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, moves in <paramref name="steps"/> frames to <paramref name="to"/>, releases.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 10)
+    {
+        PointerDown(from.X, from.Y);
+        for (int i = 1; i <= steps; i++)
+        {
+            var p = Vector2.Lerp(from, to, i / (float)steps);
+            PointerMove(p.X, p.Y);
+        }
+        PointerUp();
+    }
+
     /// <summary>Adds a scene to the build list (if new) and loads it now.</summary>
     public Scene LoadScene(string name, Action<Scene> builder)
     {

@@ -1,0 +1,8 @@
+namespace CorvaneNamespace;
+
+public partial class AudioModule
+{
+    private static void ApplyListenerVolume(bool enabled)
+    {
+    }
+}

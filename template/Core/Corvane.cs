@@ -1,0 +1,158 @@
+using CorvaneNamespace;
+
+/// <summary>
+/// The template's facade on its persistent root object. Its creation publishes the template modules
+/// through the static properties, records the app version and turns each module into a persistent root
+/// object of its own.
+/// </summary>
+public class Corvane : SingletonBehaviour<Corvane>
+{
+    public const string PREFS_GAME_VERSION = "K_GameVersion";
+
+    /// <summary>Name of the root object template in the resources.</summary>
+    public const string RESOURCE_NAME = "Corvane";
+
+    public AdsModule? adsModule;
+    public AnalyticsModule? analyticsModule;
+    public AnimationModule? animationModule;
+    public AudioModule? audioModule;
+    public GalleryModule? galleryModule;
+    public ShopModule? shopModule;
+    public UIModule? uiModule;
+
+    static Corvane()
+    {
+        TemplateRun.OnNewRun(static () =>
+        {
+            Ads = null;
+            Analytics = null!;
+            Animation = null!;
+            Audio = null!;
+            Gallery = null;
+            Shop = null;
+            UI = null!;
+            Session = default;
+        });
+    }
+
+    /// <summary>None when the root carries no ads module.</summary>
+    public static AdsModule? Ads { get; private set; }
+
+    public static AnalyticsModule Analytics { get; private set; } = null!;
+
+    public static AnimationModule Animation { get; private set; } = null!;
+
+    public static AudioModule Audio { get; private set; } = null!;
+
+    public static GalleryModule? Gallery { get; private set; }
+
+    public static ShopModule? Shop { get; private set; }
+
+    public static UIModule UI { get; private set; } = null!;
+
+    public static SessionVersion Session { get; private set; }
+
+    /// <summary>Start-up hook, run once before the first scene loads: makes the persistent root.</summary>
+    public static void Initialize()
+    {
+        TemplateRun.Check();
+        var template = Resources.Load<GameObject>(RESOURCE_NAME)
+            ?? throw new InvalidOperationException("The object template \"" + RESOURCE_NAME + "\" is not registered.");
+        var root = Instantiate(template);
+        DontDestroyOnLoad(root);
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+
+        if (analyticsModule == null)
+        {
+            analyticsModule = CreateModule<AnalyticsModule>("Analytics");
+        }
+        if (animationModule == null)
+        {
+            animationModule = CreateModule<AnimationModule>("Animation");
+        }
+        if (audioModule == null)
+        {
+            audioModule = CreateModule<AudioModule>("Audio");
+        }
+
+        Ads = adsModule;
+        Analytics = analyticsModule!;
+        Animation = animationModule!;
+        Audio = audioModule!;
+        Gallery = galleryModule;
+        Shop = shopModule;
+        UI = uiModule!;
+
+        Screen.sleepTimeout = SleepTimeout.NeverSleep;
+
+        var stored = PlayerPrefs.GetString(PREFS_GAME_VERSION, "0.0");
+        var current = Application.version;
+        if (stored != current)
+        {
+            PlayerPrefs.SetString(PREFS_GAME_VERSION, current);
+            PlayerPrefs.Save();
+        }
+        Session = new SessionVersion(stored, current);
+
+        // From here on every module is a persistent root object of its own.
+        var root = Transform;
+        for (int i = root.ChildCount - 1; i >= 0; i--)
+        {
+            var child = root.GetChild(i);
+            child.SetParent(null, false);
+            DontDestroyOnLoad(child.GameObject);
+        }
+    }
+
+    protected override void Start()
+    {
+        // The facade's first frame, after the first scene has loaded: hand the modules their configurations.
+        if (adsModule != null && Resources.Load<AdsConfiguration>("AdsConfiguration") is { } ads)
+        {
+            adsModule!.SetConfiguration(ads);
+        }
+        if (galleryModule != null && Resources.Load<GalleryConfiguration>("GalleryConfiguration") is { } gallery)
+        {
+            galleryModule!.SetConfiguration(gallery);
+        }
+        if (shopModule != null && Resources.Load<ShopConfiguration>("ShopConfiguration") is { } shop)
+        {
+            shopModule!.SetConfiguration(shop);
+        }
+    }
+
+    public override void OnLevelClosed()
+    {
+        if (animationModule != null)
+        {
+            animationModule!.Clear(false);
+        }
+    }
+
+    private T CreateModule<T>(string objectName) where T : Behaviour, new()
+    {
+        var go = new GameObject(objectName);
+        var module = go.AddComponent<T>();
+        // Beside the UI module, under the root, so that it is detached with the other modules below.
+        var parent = uiModule != null ? uiModule!.Transform.Parent : Transform;
+        go.Transform.SetParent(parent, true);
+        return module;
+    }
+
+    /// <summary>The previous and current app versions of this launch.</summary>
+    public readonly struct SessionVersion
+    {
+        public readonly string previousVersion;
+        public readonly string currentVersion;
+
+        public SessionVersion(string previous, string current)
+        {
+            previousVersion = previous;
+            currentVersion = current;
+        }
+    }
+}

@@ -1,0 +1,6 @@
+namespace CorvaneNamespace;
+
+/// <summary>Configuration record of the shop, loaded as the resource "ShopConfiguration".</summary>
+public partial class ShopConfiguration
+{
+}
