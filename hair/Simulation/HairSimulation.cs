@@ -64,9 +64,6 @@ public class HairSimulation : Behaviour
     /// <summary>Physics passes that ran inside a physics step (the others ran in the frame step).</summary>
     public int PhysicPassesInFixedSteps { get; private set; }
 
-    /// <summary>Gravity of the physics world as the passes read it.</summary>
-    public static Vector3 PhysicsGravity { get; set; } = new(0f, -9.81f, 0f);
-
     protected override void Awake() => SetShaderConstants();
 
     protected override void Start()
@@ -164,7 +161,7 @@ public class HairSimulation : Behaviour
             return;
         }
 
-        shader.SetFloat(gravityPropertyID, PhysicsGravity.Y * weight);
+        shader.SetFloat(gravityPropertyID, Physics.gravity.Y * weight);
         shader.SetFloat(dragPropertyID, drag);
         shader.SetFloat(radiusPropertyID, collisionDistance);
         shader.SetFloat(localStiffnessPropertyID, localStiffness);
