@@ -51,6 +51,12 @@ public class WindForHair : Behaviour
         Vector3 directional = Vector3.Zero;
         foreach (var zone in directionalWindzones)
         {
+            // A zone switched off blows nothing until it is switched on again.
+            if (!zone.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
             directional += GetWind(zone.Transform.Rotation, zone.WindMain, zone.WindTurbulence);
         }
 
@@ -65,6 +71,11 @@ public class WindForHair : Behaviour
             Vector3 position = simulation.Transform.Position;
             foreach (var zone in sphericalWindzones)
             {
+                if (!zone.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+
                 Vector3 v = position - zone.Transform.Position;
                 float d = v.Length();
                 float radius = zone.Radius;
