@@ -1,2 +1,99 @@
-Console.WriteLine("No scene is registered yet.");
-return 0;
+using System.Diagnostics;
+using App;
+using Engine.Raylib;
+
+var options = AppOptions.Parse(args, out var error);
+if (options is null)
+{
+    Console.Error.WriteLine(error);
+    Console.Error.WriteLine(AppOptions.Usage);
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(AppOptions.Usage);
+    return 0;
+}
+foreach (var note in options.Notes) Console.Error.WriteLine(note);
+
+var engine = new GameEngine(new EngineOptions
+{
+    DataFolder = options.DataDir is null ? null : Path.GetFullPath(options.DataDir),
+    Seed = options.Seed,
+    ScreenWidth = options.Width,
+    ScreenHeight = options.Height,
+    Headless = options.Headless,
+    StartLevel = options.Level,
+});
+SceneCatalog.RegisterAll(engine);
+
+if (options.ListScenes)
+{
+    foreach (var entry in engine.BuildList.Entries) Console.WriteLine($"{entry.BuildIndex}\t{entry.Name}");
+    return 0;
+}
+if (engine.BuildList.Count == 0)
+{
+    Console.Error.WriteLine("No scene is registered.");
+    return 1;
+}
+if (options.Scene is not null && !engine.BuildList.Contains(options.Scene))
+{
+    Console.Error.WriteLine($"Unknown scene \"{options.Scene}\". Scenes: {string.Join(", ", Names(engine))}");
+    return 2;
+}
+
+engine.StartupHooks.RunBeforeFirstScene();
+
+if (options.Headless)
+{
+    LoadFirstScene();
+    engine.StartupHooks.RunAfterFirstScene();
+    const float step = 1f / 60f;
+    const int warmUp = 10;
+    int frames = options.Frames ?? 60;
+    long allocStart = 0;
+    var clock = new Stopwatch();
+    for (int i = 0; i < frames && !engine.Application.IsQuitRequested; i++)
+    {
+        if (i == warmUp) { allocStart = GC.GetAllocatedBytesForCurrentThread(); clock.Start(); }
+        engine.Input.BeginFrame(step);
+        engine.MainThreadQueue.Drain();
+        engine.Frame(step);
+    }
+    clock.Stop();
+    int measured = Math.Max(0, frames - warmUp);
+    engine.RaiseApplicationQuit();
+    if (measured > 0)
+        Console.WriteLine($"headless: frames {frames}, average frame {clock.Elapsed.TotalMilliseconds / measured:F3} ms, allocated {(GC.GetAllocatedBytesForCurrentThread() - allocStart) / measured} B/frame after warm-up");
+    return engine.Application.ExitCode;
+}
+
+using (var host = new RaylibHost(engine, new WindowOptions
+{
+    Width = options.Width,
+    Height = options.Height,
+    Title = "Game",
+    Frames = options.Frames,
+    ScreenshotPath = options.ScreenshotPath,
+}))
+{
+    host.Open();
+    App.Demo.ScreenText.Attach(host);
+    LoadFirstScene();
+    engine.StartupHooks.RunAfterFirstScene();
+    var stats = host.Run();
+    if (options.Frames is not null) Console.WriteLine("window: " + stats);
+}
+return engine.Application.ExitCode;
+
+void LoadFirstScene()
+{
+    if (options.Scene is not null) engine.LoadSceneNow(options.Scene);
+    else engine.LoadSceneNow(0);
+}
+
+static IEnumerable<string> Names(GameEngine engine)
+{
+    foreach (var e in engine.BuildList.Entries) yield return e.Name;
+}

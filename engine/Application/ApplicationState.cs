@@ -86,9 +86,9 @@ public sealed class ApplicationState
     /// <summary>Returns true when the URL was handed to the handler (or logged, with no handler).</summary>
     public bool OpenUrl(string? url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != "market"))
         {
-            _engine.Logger.LogWarning("OpenURL refused \"" + url + "\": only http and https links are opened.");
+            _engine.Logger.LogWarning("OpenURL refused \"" + url + "\": only http, https and store links are opened.");
             return false;
         }
 

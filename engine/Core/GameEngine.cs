@@ -47,4 +47,7 @@ public sealed class EngineOptions
     public int ScreenWidth { get; set; } = 540;
 
     public int ScreenHeight { get; set; } = 960;
+
+    /// <summary>The level a scene started directly (from the command line) plays; null leaves it to the game.</summary>
+    public int? StartLevel { get; set; }
 }

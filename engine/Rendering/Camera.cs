@@ -16,7 +16,7 @@ public enum CameraClearFlags
 /// coordinates are pixels with the origin at the bottom-left; viewport coordinates run 0..1 the same way.
 /// The projection maps view space to clip space with depth -1 (near) .. 1 (far).
 /// </summary>
-public sealed class Camera : Behaviour
+public sealed class Camera : Behaviour, Engine.Animation.ICameraLens
 {
     public const string MainCameraTag = "MainCamera";
 

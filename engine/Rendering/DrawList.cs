@@ -64,8 +64,8 @@ public sealed class DrawList
                 Add(r, r.GetDrawMaterial(0), 0, dist);
             }
         }
-        _opaque.AsSpan(0, _opaqueCount).Sort(default(OpaqueOrder));
-        _transparent.AsSpan(0, _transparentCount).Sort(default(TransparentOrder));
+        SpanSort.Sort(_opaque.AsSpan(0, _opaqueCount), default(OpaqueOrder));
+        SpanSort.Sort(_transparent.AsSpan(0, _transparentCount), default(TransparentOrder));
     }
 
     private void Add(Renderer r, Material? mat, int subMesh, float dist)

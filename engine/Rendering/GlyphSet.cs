@@ -36,7 +36,7 @@ public sealed class GlyphSet
         if (string.IsNullOrEmpty(text)) return;
         for (int i = 0; i < text.Length; i++)
         {
-            int cp = TextLayout.CodePointAt(text, ref i);
+            int cp = TextFlow.CodePointAt(text, ref i);
             if (cp >= 32 && _codePoints.Add(cp)) Version++;
         }
     }

@@ -133,16 +133,14 @@ public sealed class TrailRenderer : Renderer
         }
         if (!Emitting || !IsActiveAndEnabled) return;
         var p = Transform.Position;
-        if (_count > 0)
+        // The newest point follows the object; it is left behind once it is far enough from the one before.
+        if (_count >= 2)
         {
-            int last = (_start + _count - 1) % _points.Length;
-            if (Vector3.DistanceSquared(_points[last], p) < MinVertexDistance * MinVertexDistance)
-            {
-                // Keep the head glued to the object between samples.
-                if (_count > 1) { _points[last] = p; _times[last] = now; }
-                else Push(p, now);
-                return;
-            }
+            int head = (_start + _count - 1) % _points.Length;
+            int prev = (_start + _count - 2) % _points.Length;
+            _points[head] = p;
+            _times[head] = now;
+            if (Vector3.DistanceSquared(_points[prev], p) < MinVertexDistance * MinVertexDistance) return;
         }
         Push(p, now);
     }

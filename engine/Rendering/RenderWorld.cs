@@ -35,9 +35,6 @@ public sealed class RenderWorld
     /// <summary>Code points the font atlas covers; modules add their texts at start-up.</summary>
     public GlyphSet Glyphs { get; } = new();
 
-    /// <summary>Measures text for layout; the window host replaces it with its font atlas.</summary>
-    public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
-
     public IReadOnlyList<Camera> Cameras => _cameras;
 
     public IReadOnlyList<Light> Lights => _lights;

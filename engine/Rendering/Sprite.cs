@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>A region of a texture drawn as a quad: rect in pixels (origin bottom-left), pivot in pixels inside the rect.</summary>
-public sealed class Sprite
+public sealed class Sprite : Engine.UI.IUISprite
 {
     private Sprite(Texture2D texture, Rect rect, Vector2 pivotPixels, float pixelsPerUnit, Vector4 border)
     {
@@ -25,6 +25,10 @@ public sealed class Sprite
 
     /// <summary>Nine-slice border in pixels (left, bottom, right, top).</summary>
     public Vector4 Border { get; }
+
+    Engine.UI.IUITexture? Engine.UI.IUISprite.Texture => Texture;
+
+    Vector2 Engine.UI.IUISprite.Pivot => new(Pivot.X / Rect.width, Pivot.Y / Rect.height);
 
     /// <summary>Size in world units.</summary>
     public Vector2 Size => new(Rect.width / PixelsPerUnit, Rect.height / PixelsPerUnit);

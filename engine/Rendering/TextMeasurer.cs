@@ -20,11 +20,11 @@ public sealed class ApproximateTextMeasurer : ITextMeasurer
 
     public float LineHeight(float size) => size * 1.2f;
 
-    public Vector2 Measure(ReadOnlySpan<char> text, float size) => TextLayout.Measure(this, text, size);
+    public Vector2 Measure(ReadOnlySpan<char> text, float size) => TextFlow.Measure(this, text, size);
 }
 
 /// <summary>Line breaking shared by measurers and drawers.</summary>
-public static class TextLayout
+public static class TextFlow
 {
     public static Vector2 Measure(ITextMeasurer m, ReadOnlySpan<char> text, float size)
     {

@@ -5,7 +5,7 @@ public enum FilterMode { Point = 0, Bilinear = 1, Trilinear = 2 }
 public enum TextureWrapMode { Repeat = 0, Clamp = 1 }
 
 /// <summary>Base of textures. <see cref="Version"/> changes when the GPU copy must be refreshed.</summary>
-public abstract class Texture
+public abstract class Texture : Engine.UI.IUITexture
 {
     protected Texture(int width, int height)
     {
@@ -27,6 +27,14 @@ public abstract class Texture
     public int Version { get; protected set; }
 
     public Vector2 TexelSize => new(1f / Width, 1f / Height);
+
+    bool Engine.UI.IUITexture.IsReadable => CanReadPixels;
+
+    Color Engine.UI.IUITexture.GetPixelBilinear(float u, float v) => SampleBilinear(u, v);
+
+    private protected virtual bool CanReadPixels => false;
+
+    private protected virtual Color SampleBilinear(float u, float v) => Color.white;
 }
 
 /// <summary>
@@ -43,6 +51,10 @@ public sealed class Texture2D : Texture
     }
 
     public bool IsReadable { get; private set; } = true;
+
+    private protected override bool CanReadPixels => IsReadable;
+
+    private protected override Color SampleBilinear(float u, float v) => GetPixelBilinear(u, v);
 
     /// <summary>Bumped by <see cref="Apply"/>; the GPU copy follows it.</summary>
     public int AppliedVersion => Version;

@@ -23,7 +23,7 @@ public sealed class ApplicationTests : IDisposable
     [InlineData("http://example.com", true)]
     [InlineData("file:///etc/passwd", false)]
     [InlineData("javascript:alert(1)", false)]
-    [InlineData("market://details?id=x", false)]
+    [InlineData("market://details?id=x", true)]
     [InlineData("not a url", false)]
     [InlineData("", false)]
     public void Only_web_links_reach_the_url_handler(string url, bool opened)

@@ -1,0 +1,19 @@
+namespace App;
+
+/// <summary>
+/// Every module's registration, in order. Each entry is one static <c>Register(GameEngine)</c> that adds the
+/// module's scenes to the build list, its resources, the texts whose glyphs the font atlas needs, and its
+/// start-up hooks. A new module adds one line here.
+/// </summary>
+public static class SceneCatalog
+{
+    public static readonly Action<GameEngine>[] Modules =
+    [
+        Demo.DemoScene.Register,
+    ];
+
+    public static void RegisterAll(GameEngine engine)
+    {
+        foreach (var register in Modules) register(engine);
+    }
+}

@@ -1,0 +1,159 @@
+using System.Diagnostics;
+using RL = Raylib_cs;
+
+namespace Engine.Raylib;
+
+/// <summary>What the window is asked to do.</summary>
+public sealed class WindowOptions
+{
+    public int Width { get; set; } = 540;
+    public int Height { get; set; } = 960;
+    public string Title { get; set; } = "Game";
+    public bool Resizable { get; set; } = true;
+    /// <summary>Quit after this many frames (null: run until closed).</summary>
+    public int? Frames { get; set; }
+    /// <summary>Save a PNG of the last frame here before quitting.</summary>
+    public string? ScreenshotPath { get; set; }
+    public int FontPixelSize { get; set; } = 48;
+    public bool OpenAudio { get; set; } = true;
+}
+
+/// <summary>Frame time figures of one run.</summary>
+public readonly record struct FrameStats(int Frames, double AverageFrameMs, double AverageWorkMs, long AllocatedBytesPerFrame, int Triangles, int DrawCalls)
+{
+    public override string ToString() =>
+        $"frames {Frames}, average frame {AverageFrameMs:F2} ms, average work {AverageWorkMs:F2} ms, allocated {AllocatedBytesPerFrame} B/frame after warm-up, {Triangles} triangles, {DrawCalls} draw calls";
+}
+
+/// <summary>
+/// The desktop window: opens it, runs the engine's frame at the target frame rate, draws every camera,
+/// feeds input, turns minimise/restore into pause/resume and closing into the quit handlers.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    private const int WarmUpFrames = 10;
+    private readonly GameEngine _engine;
+    private readonly WindowOptions _options;
+    private readonly RaylibInput _input = new();
+    private bool _open;
+
+    public RaylibHost(GameEngine engine, WindowOptions options)
+    {
+        _engine = engine;
+        _options = options;
+        Renderer = new RaylibRenderer();
+        Audio = new RaylibAudio();
+    }
+
+    public RaylibRenderer Renderer { get; }
+
+    public RaylibAudio Audio { get; }
+
+    /// <summary>The text service (made when the window opens).</summary>
+    public FontAtlas? Text { get; private set; }
+
+    /// <summary>Opens the window and builds the renderer's resources and the font atlas.</summary>
+    public void Open()
+    {
+        if (_open) return;
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        if (_options.Resizable) RL.Raylib.SetConfigFlags(RL.ConfigFlags.ResizableWindow);
+        RL.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        _open = true;
+        int fps = _engine.Application.TargetFrameRate > 0 ? _engine.Application.TargetFrameRate : 60;
+        RL.Raylib.SetTargetFPS(fps);
+        _engine.Screen.SetResolution(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight(), false);
+        Renderer.Initialize();
+        _engine.Rendering.Backend = Renderer;
+        Text = FontAtlas.Build(_engine.Rendering.Glyphs, _options.FontPixelSize);
+        FontAtlas.Default = Text;
+        _engine.UI.DefaultFont = Text;
+        if (_options.OpenAudio) Audio.Open();
+    }
+
+    /// <summary>Runs frames until the window closes, the game quits or the frame count is reached.</summary>
+    public FrameStats Run()
+    {
+        Open();
+        var clock = Stopwatch.StartNew();
+        double workTotal = 0, frameTotal = 0;
+        long allocStart = 0;
+        int frames = 0, measured = 0, fpsAsked = _engine.Application.TargetFrameRate;
+        bool minimized = false, focused = true;
+        double last = clock.Elapsed.TotalSeconds;
+        while (true)
+        {
+            if (RL.Raylib.WindowShouldClose()) break;
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = frames == 0 ? 1f / 60f : (float)(now - last);
+            if (frames > 0 && frames > WarmUpFrames) { frameTotal += now - last; measured++; }
+            last = now;
+            if (frames == WarmUpFrames) allocStart = GC.GetAllocatedBytesForCurrentThread();
+            long workStart = Stopwatch.GetTimestamp();
+
+            if (_engine.Application.TargetFrameRate != fpsAsked)
+            {
+                fpsAsked = _engine.Application.TargetFrameRate;
+                RL.Raylib.SetTargetFPS(fpsAsked > 0 ? fpsAsked : 60);
+            }
+            if (RL.Raylib.IsWindowResized())
+                _engine.Screen.SetResolution(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight(), false);
+            bool nowMinimized = RL.Raylib.IsWindowMinimized();
+            if (nowMinimized != minimized)
+            {
+                minimized = nowMinimized;
+                _engine.RaiseApplicationPause(minimized);
+            }
+            bool nowFocused = RL.Raylib.IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                if (!focused) _engine.Input.Feed.ReleaseAll();
+                _engine.Application.IsFocused = focused;
+                _engine.RaiseApplicationFocus(focused);
+            }
+
+            _input.Poll(_engine.Input.Feed, _engine.Screen.Height);
+            _engine.Input.BeginFrame(dt);
+            _engine.MainThreadQueue.Drain();
+            RL.Raylib.BeginDrawing();
+            RL.Raylib.ClearBackground(new RL.Color(0, 0, 0, 255));
+            _engine.Frame(dt);
+            frames++;
+            bool last_ = _options.Frames is int n && frames >= n;
+            bool quitting = _engine.Application.IsQuitRequested || last_;
+            if (quitting && _options.ScreenshotPath is { } path) SaveScreenshot(path);
+            if (frames > WarmUpFrames) workTotal += Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
+            RL.Raylib.EndDrawing();
+            if (quitting) break;
+        }
+        long alloc = measured > 0 ? (GC.GetAllocatedBytesForCurrentThread() - allocStart) / Math.Max(1, frames - WarmUpFrames) : 0;
+        _engine.RaiseApplicationQuit();
+        int workFrames = Math.Max(1, frames - WarmUpFrames);
+        return new FrameStats(frames, measured > 0 ? frameTotal * 1000.0 / measured : 0, frames > WarmUpFrames ? workTotal / workFrames : 0, alloc, Renderer.Triangles, Renderer.DrawCalls);
+    }
+
+    /// <summary>Saves what has been drawn this frame (call between BeginDrawing and EndDrawing).</summary>
+    public static void SaveScreenshot(string path)
+    {
+        RL.Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = RL.Raylib.LoadImageFromScreen();
+        bool ok = RL.Raylib.ExportImage(image, full);
+        RL.Raylib.UnloadImage(image);
+        if (!ok) Debug.LogError("Could not write the screenshot " + full);
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        Audio.Dispose();
+        Text?.Dispose();
+        Renderer.Dispose();
+        if (ReferenceEquals(_engine.Rendering.Backend, Renderer)) _engine.Rendering.Backend = new Engine.Rendering.HeadlessRenderer();
+        RL.Raylib.CloseWindow();
+        _open = false;
+    }
+}

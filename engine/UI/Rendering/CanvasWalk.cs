@@ -1,0 +1,142 @@
+namespace Engine.UI;
+
+/// <summary>
+/// What one canvas holds this frame: its graphics in drawing order with their world matrices, group alpha,
+/// ray-cast blocking and clip rectangles. Compared with the previous walk to decide whether the draw list
+/// must be rebuilt; the event system ray-casts against it.
+/// </summary>
+internal sealed class CanvasWalk
+{
+    internal struct Entry
+    {
+        public Graphic Graphic;
+        public Matrix4x4 World;
+        public float Alpha;
+        public Color Tint;
+        public int Version;
+        public int ClipSet;
+        public bool Draw;
+        public bool BlocksRaycasts;
+    }
+
+    internal struct ClipSet
+    {
+        public int Start;
+        public int Count;
+    }
+
+    private Entry[] _items = new Entry[64];
+    private Entry[] _previous = new Entry[64];
+    private int _count;
+    private int _previousCount;
+    private Vector2[] _quads = new Vector2[32];
+    private Vector2[] _previousQuads = new Vector2[32];
+    private int _quadCount;
+    private int _previousQuadCount;
+    private ClipSet[] _sets = new ClipSet[8];
+    private int _setCount;
+
+    public int Count => _count;
+
+    public ref Entry this[int i] => ref _items[i];
+
+    public bool HasLayout;
+
+    public void Begin()
+    {
+        (_items, _previous) = (_previous, _items);
+        _previousCount = _count;
+        (_quads, _previousQuads) = (_previousQuads, _quads);
+        _previousQuadCount = _quadCount;
+        _count = 0;
+        _quadCount = 0;
+        _setCount = 0;
+    }
+
+    public void Add(in Entry item)
+    {
+        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        _items[_count++] = item;
+    }
+
+    /// <summary>A new clip set: the parent's quads plus one more (corners in screen space).</summary>
+    public int PushClip(int parentSet, ReadOnlySpan<Vector2> quad)
+    {
+        int start = _quadCount;
+        if (parentSet >= 0)
+        {
+            var p = _sets[parentSet];
+            EnsureQuads(p.Count + 1);
+            Array.Copy(_quads, p.Start * 4, _quads, _quadCount * 4, p.Count * 4);
+            _quadCount += p.Count;
+        }
+        EnsureQuads(4);
+        quad.CopyTo(_quads.AsSpan(_quadCount * 4, 4));
+        _quadCount++;
+        if (_setCount == _sets.Length) Array.Resize(ref _sets, _sets.Length * 2);
+        _sets[_setCount] = new ClipSet { Start = start, Count = _quadCount - start };
+        return _setCount++;
+    }
+
+    public ReadOnlySpan<Vector2> ClipQuads(int set, int index)
+    {
+        var s = _sets[set];
+        return _quads.AsSpan((s.Start + index) * 4, 4);
+    }
+
+    public int ClipCount(int set) => set < 0 ? 0 : _sets[set].Count;
+
+    public bool ClipContains(int set, Vector2 p)
+    {
+        if (set < 0) return true;
+        var s = _sets[set];
+        for (int q = 0; q < s.Count; q++)
+            if (!QuadContains(_quads.AsSpan((s.Start + q) * 4, 4), p)) return false;
+        return true;
+    }
+
+    internal static bool QuadContains(ReadOnlySpan<Vector2> quad, Vector2 p)
+    {
+        // Inside a convex quad: the same side of every edge.
+        float sign = 0f;
+        for (int i = 0; i < 4; i++)
+        {
+            var a = quad[i];
+            var b = quad[(i + 1) & 3];
+            float cross = (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
+            if (MathF.Abs(cross) < 1e-6f) continue;
+            if (sign == 0f) sign = MathF.Sign(cross);
+            else if (MathF.Sign(cross) != sign) return false;
+        }
+        return true;
+    }
+
+    /// <summary>True when this walk differs from the previous one in anything that affects drawing.</summary>
+    public bool ChangedSincePrevious()
+    {
+        if (_forceChange) { _forceChange = false; return true; }
+        if (_count != _previousCount || _quadCount != _previousQuadCount) return true;
+        for (int i = 0; i < _count; i++)
+        {
+            ref var a = ref _items[i];
+            ref var b = ref _previous[i];
+            if (!ReferenceEquals(a.Graphic, b.Graphic) || a.Version != b.Version || a.Alpha != b.Alpha || a.Tint != b.Tint
+                || a.ClipSet != b.ClipSet || a.Draw != b.Draw || a.World != b.World)
+                return true;
+        }
+        for (int i = 0; i < _quadCount * 4; i++)
+            if (_quads[i] != _previousQuads[i]) return true;
+        return false;
+    }
+
+    /// <summary>Forgets the previous walk so the next comparison reports a change.</summary>
+    public void Invalidate() => _forceChange = true;
+
+    private bool _forceChange = true;
+
+    private void EnsureQuads(int extraQuads)
+    {
+        int need = (_quadCount + extraQuads) * 4;
+        if (need > _quads.Length) Array.Resize(ref _quads, Math.Max(need, _quads.Length * 2));
+    }
+}

@@ -1,0 +1,312 @@
+namespace Engine.UI;
+
+/// <summary>
+/// The UI of one engine instance: the enabled canvases, their per-frame update (scalers, layout, the walk
+/// of each canvas and, when something changed, its draw list) and the default font. The update runs in
+/// <see cref="EnginePhase.Render"/> before the window draws; the event system refreshes the walks at the
+/// start of the frame so that ray casts see the current tree.
+/// </summary>
+public sealed class UISystem
+{
+    /// <summary>Order of the UI update within the render phase: before the window host's drawing.</summary>
+    public const int RenderOrder = -1000;
+
+    private readonly GameEngine _engine;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _drawOrder = new();
+    private readonly Action _update;
+    private int _registrations;
+    private int _lastUpdateFrame = -1;
+    private UIVertex[] _poly = new UIVertex[PolygonClipper.MaxVertices];
+    private UIVertex[] _scratch = new UIVertex[PolygonClipper.MaxVertices];
+    private readonly Vector2[] _quad = new Vector2[4];
+    private readonly Vector3[] _corners = new Vector3[4];
+
+    internal UISystem(GameEngine engine)
+    {
+        _engine = engine;
+        _update = Update;
+        engine.AddSystem(EnginePhase.Render, _update, RenderOrder);
+    }
+
+    /// <summary>The font texts use when they name none; the window host sets its atlas here.</summary>
+    public IUIFont DefaultFont { get; set; } = MonospaceFont.Instance;
+
+    /// <summary>Canvases with their own draw list, bottom first (valid after the frame's UI update).</summary>
+    public IReadOnlyList<Canvas> DrawOrder => _drawOrder;
+
+    /// <summary>Draw lists rebuilt since start-up (tests check that steady frames rebuild nothing).</summary>
+    public int DrawListRebuilds { get; private set; }
+
+    internal void Register(Canvas canvas)
+    {
+        if (_canvases.Contains(canvas)) return;
+        canvas._registrationOrder = ++_registrations;
+        canvas.Walk.Invalidate();
+        _canvases.Add(canvas);
+    }
+
+    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+
+    /// <summary>Updates every canvas now: scaling, layout, walks and draw lists.</summary>
+    public void Update()
+    {
+        Refresh(force: true);
+        for (int i = 0; i < _drawOrder.Count; i++)
+        {
+            var c = _drawOrder[i];
+            if (c.Walk.ChangedSincePrevious()) BuildDrawList(c);
+        }
+    }
+
+    /// <summary>Brings the walks up to date (once per frame unless forced).</summary>
+    internal void Refresh(bool force)
+    {
+        int frame = _engine.Time.FrameCount;
+        if (!force && frame == _lastUpdateFrame) return;
+        _lastUpdateFrame = frame;
+
+        _drawOrder.Clear();
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (c._destroyed || !c.IsActiveAndEnabled || !c.DrawsSeparately || !ParentCanvasesEnabled(c)) continue;
+            _drawOrder.Add(c);
+        }
+        SortDrawOrder();
+
+        for (int i = 0; i < _drawOrder.Count; i++)
+        {
+            var c = _drawOrder[i];
+            if (c.isRootCanvas) PlaceRootCanvas(c);
+        }
+        for (int i = 0; i < _drawOrder.Count; i++)
+        {
+            var c = _drawOrder[i];
+            var rt = RectTransform.Of(c.GameObject);
+            if (c.isRootCanvas && LayoutRebuilder.HasControllers(rt)) LayoutRebuilder.ForceRebuildLayoutImmediate(rt);
+        }
+        for (int i = 0; i < _drawOrder.Count; i++) WalkCanvas(_drawOrder[i]);
+    }
+
+    private static bool ParentCanvasesEnabled(Canvas c)
+    {
+        for (var p = c.FindParentCanvas(); p is not null; p = p.FindParentCanvas())
+            if (!p.Enabled) return false;
+        return true;
+    }
+
+    private void SortDrawOrder()
+    {
+        // Insertion sort: stable, no allocation, short lists.
+        for (int i = 1; i < _drawOrder.Count; i++)
+        {
+            var x = _drawOrder[i];
+            int j = i - 1;
+            while (j >= 0 && Compare(_drawOrder[j], x) > 0)
+            {
+                _drawOrder[j + 1] = _drawOrder[j];
+                j--;
+            }
+            _drawOrder[j + 1] = x;
+        }
+    }
+
+    private static int Compare(Canvas a, Canvas b)
+    {
+        int c = a.EffectiveSortingOrder.CompareTo(b.EffectiveSortingOrder);
+        if (c != 0) return c;
+        // Same order: nested canvases above their roots, then registration order.
+        bool aNested = !a.isRootCanvas, bNested = !b.isRootCanvas;
+        if (aNested != bNested) return aNested ? 1 : -1;
+        return a._registrationOrder.CompareTo(b._registrationOrder);
+    }
+
+    private void PlaceRootCanvas(Canvas c)
+    {
+        var screen = _engine.Screen;
+        var size = new Vector2(screen.Width, screen.Height);
+        var scaler = c.GameObject.GetComponent<CanvasScaler>();
+        float scale = scaler is not null && scaler.IsActiveAndEnabled ? scaler.ComputeScale(size) : c._scaleFactor;
+        if (scaler is not null && scaler.IsActiveAndEnabled)
+        {
+            c._scaleFactor = scale;
+            c.referencePixelsPerUnit = scaler.referencePixelsPerUnit;
+        }
+        var rt = RectTransform.Of(c.GameObject);
+        rt.SetGeometry(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), size / scale);
+        var t = c.Transform;
+        var parent = t.Parent;
+        var center = new Vector3(size.X * 0.5f, size.Y * 0.5f, 0f);
+        if (parent is null)
+        {
+            if (t.LocalPosition != center) t.LocalPosition = center;
+            if (t.LocalRotation != Quaternion.Identity) t.LocalRotation = Quaternion.Identity;
+            var s = new Vector3(scale, scale, scale);
+            if (t.LocalScale != s) t.LocalScale = s;
+        }
+        else
+        {
+            if (t.Position != center) t.Position = center;
+            if (t.Rotation != Quaternion.Identity) t.Rotation = Quaternion.Identity;
+            var ps = parent.LossyScale;
+            var s = new Vector3(Div(scale, ps.X), Div(scale, ps.Y), Div(scale, ps.Z));
+            if (t.LocalScale != s) t.LocalScale = s;
+        }
+    }
+
+    private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    private void WalkCanvas(Canvas c)
+    {
+        var walk = c.Walk;
+        walk.Begin();
+        float alpha = 1f;
+        bool blocks = true;
+        // Groups above a nested canvas still apply to it.
+        for (var t = c.Transform.Parent; t is not null; t = t.Parent)
+        {
+            var g = t.GameObject.GetComponent<CanvasGroup>();
+            if (g is null || !g.IsActiveAndEnabled) continue;
+            alpha *= g.alpha;
+            blocks &= g.blocksRaycasts;
+            if (g.ignoreParentGroups) break;
+        }
+        Visit(walk, c.Transform, true, alpha, blocks, -1);
+    }
+
+    private void Visit(CanvasWalk walk, Transform t, bool isRoot, float alpha, bool blocks, int clipSet)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy) return;
+        var rt = go.GetComponent<RectTransform>();
+        int childClip = clipSet;
+        if (rt is not null)
+        {
+            rt.ScanComponents();
+            if (!isRoot && rt._canvas is { } nested && (nested.overrideSorting || !nested.Enabled)) return;
+            if (rt._group is { } g && g.IsActiveAndEnabled)
+            {
+                alpha = g.ignoreParentGroups ? g.alpha : alpha * g.alpha;
+                blocks = g.ignoreParentGroups ? g.blocksRaycasts : blocks && g.blocksRaycasts;
+            }
+            bool ownDrawn = true;
+            if (rt._clip is { Clips: true } clip)
+            {
+                rt.GetWorldCorners(_corners);
+                for (int i = 0; i < 4; i++) _quad[i] = new Vector2(_corners[i].X, _corners[i].Y);
+                childClip = walk.PushClip(clipSet, _quad);
+                ownDrawn = clip.ShowsOwnGraphic;
+            }
+            if (rt._graphic is { } graphic && graphic.IsActiveAndEnabled)
+            {
+                graphic.GetVertices();
+                walk.Add(new CanvasWalk.Entry
+                {
+                    Graphic = graphic,
+                    World = t.LocalToWorldMatrix,
+                    Alpha = alpha,
+                    Tint = graphic._tint,
+                    Version = graphic._version,
+                    ClipSet = graphic is MaskableGraphic { maskable: false } ? -1 : clipSet,
+                    Draw = ownDrawn,
+                    BlocksRaycasts = blocks,
+                });
+            }
+        }
+        var children = t._children;
+        for (int i = 0; i < children.Count; i++) Visit(walk, children[i], false, alpha, blocks, childClip);
+    }
+
+    private void BuildDrawList(Canvas c)
+    {
+        var list = c.DrawList;
+        var walk = c.Walk;
+        list.Clear();
+        list.SortingOrder = c.EffectiveSortingOrder;
+        for (int i = 0; i < walk.Count; i++)
+        {
+            ref var item = ref walk[i];
+            if (!item.Draw || item.Alpha <= 0f) continue;
+            var vh = item.Graphic.GetVertices();
+            var verts = vh.Vertices;
+            var idx = vh.Indices;
+            if (idx.Length == 0) continue;
+            var tex = item.Graphic.mainTexture;
+            var tint = item.Tint;
+            tint.A *= item.Alpha;
+            int clipCount = walk.ClipCount(item.ClipSet);
+            if (clipCount == 0)
+            {
+                int baseIndex = list.VertexCount;
+                for (int v = 0; v < verts.Length; v++) list.AddVertex(ToScreen(verts[v], item.World, tint));
+                for (int k = 0; k + 2 < idx.Length; k += 3) list.AddTriangle(baseIndex + idx[k], baseIndex + idx[k + 1], baseIndex + idx[k + 2], tex);
+                continue;
+            }
+            for (int k = 0; k + 2 < idx.Length; k += 3)
+            {
+                _poly[0] = ToScreen(verts[idx[k]], item.World, tint);
+                _poly[1] = ToScreen(verts[idx[k + 1]], item.World, tint);
+                _poly[2] = ToScreen(verts[idx[k + 2]], item.World, tint);
+                int n = 3;
+                for (int q = 0; q < clipCount && n > 0; q++) n = PolygonClipper.ClipToQuad(_poly, n, _scratch, walk.ClipQuads(item.ClipSet, q));
+                if (n < 3) continue;
+                int first = list.VertexCount;
+                for (int v = 0; v < n; v++) list.AddVertex(_poly[v]);
+                for (int v = 1; v + 1 < n; v++) list.AddTriangle(first, first + v, first + v + 1, tex);
+            }
+        }
+        list.Version++;
+        DrawListRebuilds++;
+    }
+
+    private static UIVertex ToScreen(in UIVertex v, in Matrix4x4 world, Color tint)
+    {
+        var p = Vector3.Transform(v.position, world);
+        Color32 c = v.color;
+        if (tint != Color.white)
+        {
+            Color cf = c;
+            c = cf * tint;
+        }
+        return new UIVertex(new Vector3(p.X, p.Y, 0f), c, v.uv0);
+    }
+
+    /// <summary>The topmost graphic under a screen point that takes ray casts, across all canvases.</summary>
+    public Graphic? RaycastTop(Vector2 screenPoint)
+    {
+        Refresh(force: false);
+        for (int ci = _drawOrder.Count - 1; ci >= 0; ci--)
+        {
+            var walk = _drawOrder[ci].Walk;
+            for (int i = walk.Count - 1; i >= 0; i--)
+            {
+                ref var item = ref walk[i];
+                var g = item.Graphic;
+                if (!item.BlocksRaycasts || !g.raycastTarget || g._destroyed || !g.IsActiveAndEnabled) continue;
+                if (!walk.ClipContains(item.ClipSet, screenPoint)) continue;
+                if (g.Raycast(screenPoint)) return g;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Fills <paramref name="results"/> with every graphic under the point, topmost first.</summary>
+    public void RaycastAll(Vector2 screenPoint, List<Graphic> results)
+    {
+        results.Clear();
+        Refresh(force: false);
+        for (int ci = _drawOrder.Count - 1; ci >= 0; ci--)
+        {
+            var walk = _drawOrder[ci].Walk;
+            for (int i = walk.Count - 1; i >= 0; i--)
+            {
+                ref var item = ref walk[i];
+                var g = item.Graphic;
+                if (!item.BlocksRaycasts || !g.raycastTarget || g._destroyed || !g.IsActiveAndEnabled) continue;
+                if (!walk.ClipContains(item.ClipSet, screenPoint)) continue;
+                if (g.Raycast(screenPoint)) results.Add(g);
+            }
+        }
+    }
+}

@@ -1,0 +1,76 @@
+using Platform.Ads;
+using Platform.RemoteConfig;
+
+namespace Platform;
+
+/// <summary>Addresses and trust of the platform stand-ins; from settings or the environment.</summary>
+public sealed class PlatformOptions
+{
+    /// <summary>Address of the remote configuration JSON; env CORVANE_REMOTE_CONFIG_URL. Empty: no fetch.</summary>
+    public string RemoteConfigAddress { get; set; } = Environment.GetEnvironmentVariable("CORVANE_REMOTE_CONFIG_URL") ?? string.Empty;
+
+    /// <summary>PEM certificate the stand-ins trust for HTTPS; env CORVANE_TRUSTED_CERT.</summary>
+    public string TrustedCertificatePath { get; set; } = Environment.GetEnvironmentVariable("CORVANE_TRUSTED_CERT") ?? string.Empty;
+
+    public TimeSpan RemoteConfigTimeout { get; set; } = TimeSpan.FromSeconds(5);
+}
+
+/// <summary>
+/// The desktop stand-ins of the vendor SDKs, one set per engine instance. The ad mediation's clock, the
+/// debugger's key and the haptic nudge are driven once per frame on real time.
+/// </summary>
+public sealed class PlatformServices
+{
+    private PlatformServices(GameEngine engine, PlatformOptions options)
+    {
+        Options = options;
+        RemoteConfig = new RemoteConfigService(new RemoteConfigOptions
+        {
+            Address = options.RemoteConfigAddress,
+            TrustedCertificatePath = options.TrustedCertificatePath,
+            Timeout = options.RemoteConfigTimeout,
+        }, log: engine.Logger.LogWarning);
+        Device = new DeviceInfo(engine.DataFolder);
+        Attribution = new AttributionService();
+        engine.AddSystem(EnginePhase.FrameStart, () => Tick(engine), order: 100);
+        engine.Application.UrlHandler = url => Url.Open(url);
+    }
+
+    /// <summary>The current engine's stand-ins, created on first use with <see cref="ConfiguredOptions"/>.</summary>
+    public static PlatformServices Current => GameEngine.Current.GetExtension(e => new PlatformServices(e, ConfiguredOptions ?? new PlatformOptions()));
+
+    /// <summary>Options for the next set created (the app sets them from its settings before start-up).</summary>
+    public static PlatformOptions? ConfiguredOptions { get; set; }
+
+    public PlatformOptions Options { get; }
+    public RemoteConfigService RemoteConfig { get; }
+    public AdMediation Ads { get; } = new();
+    public AttributionService Attribution { get; }
+    public MobileAnalytics MobileAnalytics { get; } = new();
+    public SocialSdk Social { get; } = new();
+    public StoreReview StoreReview { get; } = new();
+    public Haptics Haptics { get; } = new();
+    public DeviceLog DeviceLog { get; } = new();
+    public InGameDebugger Debugger { get; } = new();
+    public DeviceInfo Device { get; }
+    public UrlOpener Url { get; } = new();
+
+    private PlatformOverlay? _overlay;
+
+    /// <summary>The overlay canvas, made the first time something needs to be on screen.</summary>
+    public PlatformOverlay? Overlay => _overlay;
+
+    private bool NeedsOverlay => Ads.Overlay is not null || Ads.VisibleBanner is not null || StoreReview.DialogOpen || Debugger.IsOpen;
+
+    private void Tick(GameEngine engine)
+    {
+        float dt = engine.Time.UnscaledDeltaTime;
+        Ads.Tick(dt);
+        Haptics.Decay(dt);
+        if (engine.Input.GetKeyDown(KeyCode.F12))
+        {
+            if (Debugger.IsOpen) Debugger.Close(); else Debugger.Open();
+        }
+        if (!_overlay && NeedsOverlay) _overlay = PlatformOverlay.Create(this);
+    }
+}
