@@ -126,12 +126,14 @@ public static class ProceduralHead
         var guide = new Guide { mixedLock = mixedLock };
         Vector3 position = normal * ScalpRadius;
         Vector3 direction = normal;
-        float clearance = ScalpRadius + 0.012f;
+        // Hair near the face is combed back and to the side, the rest falls down the head.
+        Vector3 away = new Vector3(normal.X, 0f, MathF.Min(normal.Z, 0f) - 0.6f * MathF.Max(normal.Z, 0f));
+        away = away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : new Vector3(0f, 0f, -1f);
+        float clearance = ScalpRadius + 0.006f;
         for (int i = 0; i < points; i++)
         {
             guide.segments.Add(new GuideSegment(position, canMove: i >= 2));
-            // Leave the scalp, then bend down, staying clear of the sphere.
-            direction = Vector3.Normalize(direction + new Vector3(0f, -0.35f, 0f));
+            direction = Vector3.Normalize(direction + new Vector3(0f, -0.45f, 0f) + away * 0.25f);
             Vector3 next = position + direction * GuideSpacing;
             if (next.Length() < clearance && i > 0)
             {

@@ -13,6 +13,9 @@ public static class HairDemoScene
 
     public static readonly Vector3 HeadPosition = new(0f, 1.6f, 0f);
 
+    /// <summary>The composition root's registration of the hair module.</summary>
+    public static void Register(GameEngine engine) => Register(engine.BuildList);
+
     public static void Register(BuildList buildList)
     {
         if (!buildList.Contains(SceneName))
@@ -30,15 +33,15 @@ public static class HairDemoScene
         var light = lightObject.AddComponent<Light>();
         light.Type = LightType.Directional;
         light.Intensity = 1.1f;
-        lightObject.Transform.Rotation = Quat.Euler(35f, -40f, 0f);
+        lightObject.Transform.Rotation = Quat.Euler(35f, 150f, 0f);
 
         var head = new GameObject("Head", typeof(MeshFilter), typeof(MeshRenderer));
         head.Transform.Position = HeadPosition;
         head.GetComponent<MeshFilter>()!.SharedMesh = MeshBuilder.Sphere(ProceduralHead.ScalpRadius * 0.98f, 32, 24);
         head.GetComponent<MeshRenderer>()!.SharedMaterial = new Material(ShaderNames.Lit) { Name = "Skin", Color = new Color(0.93f, 0.75f, 0.62f) };
         var neck = new GameObject("Neck", typeof(MeshFilter), typeof(MeshRenderer));
-        neck.Transform.Position = HeadPosition + new Vector3(0f, -0.13f, -0.01f);
-        neck.GetComponent<MeshFilter>()!.SharedMesh = MeshBuilder.Cylinder(0.045f, 0.12f, 20);
+        neck.Transform.Position = HeadPosition + new Vector3(0f, -0.14f, -0.01f);
+        neck.GetComponent<MeshFilter>()!.SharedMesh = MeshBuilder.Cylinder(0.04f, 0.1f, 20);
         neck.GetComponent<MeshRenderer>()!.SharedMaterial = head.GetComponent<MeshRenderer>()!.SharedMaterial;
 
         var hairMaterial = new Material("Tresslab/HairUnlit") { Name = "Hair", Color = new Color(0.36f, 0.22f, 0.12f) };
@@ -95,7 +98,7 @@ public static class HairDemoScene
         swing.pitchSpeed = 0.31f;
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.SetParent(orbit.Transform, false);
-        cameraObject.Transform.LocalPosition = new Vector3(0f, 0f, -0.62f);
+        cameraObject.Transform.LocalPosition = new Vector3(0f, 0f, -0.95f);
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 38f;
         camera.NearClipPlane = 0.05f;

@@ -39,6 +39,7 @@ public class HairRenderer : Behaviour
     private HairRibbonFrame _frame;
     private int _builtFrame = -1;
     private Camera? _builtFor;
+    private Color _baseColor = Color.white;
 
     public HairRenderer()
     {
@@ -147,6 +148,9 @@ public class HairRenderer : Behaviour
         }
 
         materialThickness = material.GetFloat(ThicknessRootProperty);
+        // The ribbons carry their shaded colour per vertex; the copy draws them untinted.
+        _baseColor = material.Color;
+        localMaterial.Color = Color.white;
         foreach (var bucket in filtersByLOD.Values)
         {
             foreach (var renderer in bucket)
@@ -196,8 +200,8 @@ public class HairRenderer : Behaviour
         _builtFrame = frame;
         _builtFor = cam;
         Light? light = GameEngine.Current.Rendering.MainLight;
-        Color baseColor = localMaterial!.Color.linear;
-        Color specular = localMaterial.HasProperty(SpecularColorProperty) ? localMaterial.GetColor(SpecularColorProperty).linear : new Color(1f, 0.95f, 0.85f);
+        Color baseColor = _baseColor.linear;
+        Color specular = localMaterial!.HasProperty(SpecularColorProperty) ? localMaterial.GetColor(SpecularColorProperty).linear : new Color(1f, 0.95f, 0.85f);
         Color lightColor = light != null ? light.Color.linear * light.Intensity : Color.white;
         Color ambient = GameEngine.Current.Rendering.AmbientLight.linear;
         _frame = new HairRibbonFrame

@@ -71,7 +71,7 @@ public class RendererTests
         host.Step();
         Assert.NotSame(before, renderer.localMaterial);
         Assert.NotSame(dyed, renderer.localMaterial);
-        Assert.Equal(dyed.Color, renderer.localMaterial!.Color);
+        Assert.Equal(Color.white, renderer.localMaterial!.Color);
         Assert.Equal(0.002f, renderer.materialThickness);
         Assert.All(renderer.filtersByLOD.Values.SelectMany(b => b), r => Assert.Same(renderer.localMaterial, r.SharedMaterial));
     }
