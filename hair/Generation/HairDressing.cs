@@ -7,6 +7,8 @@ namespace Tresslab;
 public class HairDressing : Behaviour
 {
     public float scaleFactor;
+    // Setting of the editing tools; not read during play.
+    public MeshCollider? scalpCollider;
     public List<Guide> guides = new();
     // Settings of the editing tools; not read during play.
     public float segmentLength = 0.01f;
@@ -26,6 +28,9 @@ public class HairDressing : Behaviour
     public AnimationCurve wavinessFrequencyAlongStrand = AnimationCurve.Constant(0f, 1f, 1f);
     public int maxSegmentCount = 16;
     public int randomSeed;
+    // Editing tools' collider list and its scaled copy; not read during play.
+    public List<SphereCollider> colliders = new();
+    public List<ColliderInfo> colliderInfos = new();
 
     /// <summary>Fills this component's settings from a generation description (content made in code).</summary>
     public void Apply(HairGenerationSettings settings)
@@ -81,11 +86,24 @@ public class HairDressing : Behaviour
         simulation.segments.AddRange(result.Segments);
     }
 
-    /// <summary>Editor validation: refreshes the scale factor.</summary>
+    /// <summary>Editor validation: refreshes the scale factor and the scaled colliders.</summary>
     public void OnValidate()
     {
         Vector3 scale = Transform.LossyScale;
         scaleFactor = (scale.X + scale.Y + scale.Z) / 3f;
+        ComputeScaledColliders();
+    }
+
+    public void ComputeScaledColliders()
+    {
+        colliderInfos.Clear();
+        foreach (var collider in colliders)
+        {
+            if (collider != null)
+            {
+                colliderInfos.Add(new ColliderInfo(collider));
+            }
+        }
     }
 
     private static CurveKey[] ToKeys(AnimationCurve curve)

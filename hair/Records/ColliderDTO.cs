@@ -11,6 +11,12 @@ public struct ColliderDTO
     [FieldOffset(0)] public Vector3 pos;
     [FieldOffset(12)] public float radius;
 
+    public ColliderDTO(ColliderInfo colliderInfo)
+    {
+        pos = colliderInfo.collider != null ? colliderInfo.collider.Transform.Position : Vector3.Zero;
+        radius = colliderInfo.radius;
+    }
+
     public ColliderDTO(Vector3 pos, float radius)
     {
         this.pos = pos;

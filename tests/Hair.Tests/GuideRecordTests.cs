@@ -108,3 +108,14 @@ internal sealed class Vector3Tolerance : IEqualityComparer<Vector3>
 
     public int GetHashCode(Vector3 v) => 0;
 }
+
+public class ColliderTests
+{
+    [Fact]
+    public void Depenetration_pushes_out_to_the_combined_radius()
+    {
+        Assert.Equal(Vector3.Zero, ColliderInfo.Depenetration(new Vector3(2f, 0f, 0f), 2f));
+        Assert.Equal(new Vector3(0.5f, 0f, 0f), ColliderInfo.Depenetration(new Vector3(1.5f, 0f, 0f), 2f), new Vector3Tolerance(1e-6f));
+        Assert.Equal(Vector3.Zero, ColliderInfo.Depenetration(new Vector3(3f, 0f, 0f), 2f));
+    }
+}

@@ -157,3 +157,26 @@ public class SimulationTests
         Assert.Equal(0, simulation.PhysicPassCount);
     }
 }
+
+public class HairDressingTests
+{
+    private static Vector3[] Generate(int seed)
+    {
+        using var host = new TestHost(0.02f);
+        HairSimulation simulation = null!;
+        host.BuildScene(() =>
+        {
+            var settings = ProceduralHead.Create(rootCount: 120, guidesPerSector: 4);
+            settings.randomSeed = seed;
+            simulation = ProceduralHead.Build("Hair", settings, Vector3.Zero).GetComponent<HairSimulation>()!;
+        });
+        return simulation.segments.Select(s => s.pos).ToArray();
+    }
+
+    [Fact]
+    public void The_engine_generator_seeded_by_the_scene_gives_the_same_hair_again()
+    {
+        Assert.Equal(Generate(4), Generate(4));
+        Assert.NotEqual(Generate(4), Generate(5));
+    }
+}
