@@ -180,7 +180,11 @@ public class HairRenderer : Behaviour
             }
         }
 
-        BuildRibbons(cam);
+        // Ribbons face the cameras that draw the hair's layer.
+        if ((cam.CullingMask & (1 << GameObject.Layer)) != 0)
+        {
+            BuildRibbons(cam);
+        }
     }
 
     private void BuildRibbons(Camera cam)
