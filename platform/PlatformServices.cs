@@ -55,6 +55,13 @@ public sealed class PlatformServices
     public DeviceInfo Device { get; }
     public UrlOpener Url { get; } = new();
 
+    private PlatformOverlay? _overlay;
+
+    /// <summary>The overlay canvas, made the first time something needs to be on screen.</summary>
+    public PlatformOverlay? Overlay => _overlay;
+
+    private bool NeedsOverlay => Ads.Overlay is not null || Ads.VisibleBanner is not null || StoreReview.DialogOpen || Debugger.IsOpen;
+
     private void Tick(GameEngine engine)
     {
         float dt = engine.Time.UnscaledDeltaTime;
@@ -64,5 +71,6 @@ public sealed class PlatformServices
         {
             if (Debugger.IsOpen) Debugger.Close(); else Debugger.Open();
         }
+        if (!_overlay && NeedsOverlay) _overlay = PlatformOverlay.Create(this);
     }
 }

@@ -165,13 +165,25 @@ internal sealed class AnimationRig
         var components = go.ComponentsInternal;
         for (int c = 0; c < components.Count; c++)
         {
-            if (components[c] is not IAnimatedFloatTarget target || !target.TryGetAnimatedProperty(property, out int id)) continue;
+            IAnimatedFloatTarget? target = components[c] as IAnimatedFloatTarget;
+            if (target is null && components[c] is Renderer renderer) target = RendererTarget(renderer);
+            if (target is null || !target.TryGetAnimatedProperty(property, out int id)) continue;
             for (int i = 0; i < _floats.Count; i++)
                 if (ReferenceEquals(_floats[i].Target, target) && _floats[i].Id == id) return i;
             _floats.Add(new FloatTrack { Target = target, Id = id, Rest = target.GetAnimatedFloat(id) });
             return _floats.Count - 1;
         }
         return -1;
+    }
+
+    private readonly List<RendererFloatTarget> _rendererTargets = new();
+
+    private RendererFloatTarget RendererTarget(Renderer r)
+    {
+        foreach (var t in _rendererTargets) if (ReferenceEquals(t.Renderer, r)) return t;
+        var n = new RendererFloatTarget(r);
+        _rendererTargets.Add(n);
+        return n;
     }
 
     /// <summary>Starts a frame: results begin at the rest pose (write defaults) or at the current values.</summary>

@@ -1,10 +1,21 @@
+using Engine.UI;
+
 namespace CorvaneNamespace;
 
 public partial class UIModule
 {
     /// <summary>The topmost canvas at or above the handler's object, or none.</summary>
-    private static Component? FindRootCanvas(Component handler)
+    private static Canvas? FindRootCanvas(Component handler)
     {
-        return null;
+        Canvas? root = null;
+        for (var t = handler.Transform; t != null; t = t.Parent)
+        {
+            var canvas = t.GetComponent<Canvas>();
+            if (canvas != null)
+            {
+                root = canvas;
+            }
+        }
+        return root;
     }
 }

@@ -87,4 +87,37 @@ public partial class UIModule
             target = null;
         }
     }
+
+    /// <summary>Switches an object off once none of a holder's particle systems is alive any more.</summary>
+    public sealed class DeactivateOnParticlesStopJob : IAnimationJob
+    {
+        public GameObject? target;
+        public ParticlesHolder? particles;
+
+        public void Initialize(GameObject target, ParticlesHolder particles)
+        {
+            this.target = target;
+            this.particles = particles;
+        }
+
+        public bool Execute(float deltaTime)
+        {
+            if (!float.IsPositiveInfinity(deltaTime) && particles!.IsPlaying)
+            {
+                return true;
+            }
+            target!.SetActive(false);
+            return false;
+        }
+
+        public bool CheckAnimatedObject(object animatedObject) => ReferenceEquals(target, animatedObject);
+
+        public bool IsValid() => target != null && particles != null;
+
+        public void Clear()
+        {
+            target = null;
+            particles = null;
+        }
+    }
 }

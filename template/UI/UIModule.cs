@@ -59,7 +59,7 @@ public partial class UIModule : Behaviour
     private void BuildRegistry()
     {
         int n = uiElements.Length;
-        var canvases = new List<Component>(4);
+        var canvases = new List<Engine.UI.Canvas>(4);
         var members = new List<List<UIElement>>(4);
         for (int i = 0; i < n;)
         {

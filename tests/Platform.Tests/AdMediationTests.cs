@@ -69,3 +69,32 @@ public class AdMediationTests
         Assert.False(ads.IsInterstitialReady("i"));
     }
 }
+
+public class PlatformOverlayTests
+{
+    [Fact]
+    public void The_rewarded_overlay_is_closed_with_the_pointer_and_gives_no_reward_early()
+    {
+        using var host = new Engine.Testing.TestHost();
+        host.BuildScene(() => { });
+        var services = PlatformServices.Current;
+        var ads = services.Ads;
+        ads.LoadDelaySeconds = 0.1f;
+        ads.RewardedSeconds = 5f;
+        bool rewarded = false, closed = false;
+        ads.RewardedReceivedReward += (_, _, _) => rewarded = true;
+        ads.RewardedClosed += _ => closed = true;
+        ads.RequestRewardedVideo("r");
+        host.Step(20);
+        ads.ShowRewardedVideo("r");
+        host.Step(30);
+        Assert.NotNull(services.Overlay);
+        // The close button sits in the top-right corner (reference 1080 x 1920 shown at 540 x 960).
+        host.Click(540 - 55, 960 - 55);
+        Assert.True(closed);
+        Assert.False(rewarded);
+        Assert.Null(ads.Overlay);
+        host.Step();
+        Assert.False(services.Overlay!.Transform.Find("FullscreenAd")!.GameObject.ActiveSelf);
+    }
+}

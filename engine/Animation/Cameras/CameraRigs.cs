@@ -73,7 +73,7 @@ public sealed class CameraBrain : Behaviour
     /// <summary>Blend on real time (views switched while the game is paused).</summary>
     public bool IgnoreTimeScale { get; set; }
 
-    /// <summary>The lens driven; when null, the first component of this object that implements <see cref="ICameraLens"/>.</summary>
+    /// <summary>The lens driven; when null, the first component of this object that implements <see cref="ICameraLens"/>, else its <see cref="Camera"/>.</summary>
     public ICameraLens? Lens { get => _lens; set => _lens = value; }
 
     /// <summary>The field of view last written (also without a lens).</summary>
@@ -134,6 +134,11 @@ public sealed class CameraBrain : Behaviour
         {
             lens.FieldOfView = fov;
             lens.OrthographicSize = ortho;
+        }
+        else if (GetComponent<Camera>() is { } camera)
+        {
+            camera.FieldOfView = fov;
+            camera.OrthographicSize = ortho;
         }
     }
 }

@@ -1,0 +1,27 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Orvex.Ads;
+using Orvex.Core;
+using Orvex.Internal.GameConfig;
+using Orvex.Internal.Utils;
+
+namespace Orvex.Analytics.Events;
+
+public sealed class CrossPromoClickEvent : EventBase
+{
+    public CrossPromoClickEvent(string gameId, string gameName, string creative)
+    {
+        AppendData(new EventParameter("game_id", gameId));
+        AppendData(new EventParameter("game_name", gameName));
+        AppendData(new EventParameter("creative", creative));
+    }
+
+    [JsonConstructor]
+    private CrossPromoClickEvent()
+        : base(restoring: true)
+    {
+    }
+
+    protected override string DefaultEventType => "cross_promo_click";
+}

@@ -1,0 +1,54 @@
+using Orvex.Data;
+
+namespace Orvex.Components;
+
+/// <summary>
+/// Puts the services' persistent objects in place before the first scene. The composition root calls
+/// <see cref="Install"/> once, before it runs the start-up hooks.
+/// </summary>
+public static class AutoInitialize
+{
+    public const string HookName = "Orvex";
+
+    /// <summary>The object templates instantiated before the first scene, in this order.</summary>
+    public static readonly string[] Templates = ["Prefabs/Orvex", "Prefabs/RateUS", "Prefabs/GDPRCanvas", "Prefabs/BannerBackground", "Adjust"];
+
+    /// <summary>Registers the settings asset and the entry's object template, and the hook that instantiates the templates.</summary>
+    public static void Install(GameEngine engine, int order = 20)
+    {
+        RegisterResources(engine);
+        engine.StartupHooks.AddBeforeFirstScene(HookName, order, OnLoadBeforeScene);
+    }
+
+    public static void RegisterResources(GameEngine engine)
+    {
+        var registry = engine.Resources;
+        if (!registry.Exists(Settings.ResourceName))
+        {
+            registry.Register<Settings>(Settings.ResourceName, static () => SettingsFile.LoadShipped()!);
+        }
+
+        if (!registry.Exists("Prefabs/Orvex"))
+        {
+            registry.Register("Prefabs/Orvex", ObjectTemplate.Build("Orvex", static root => root.AddComponent<Core.Orvex>()));
+        }
+    }
+
+    public static void OnLoadBeforeScene()
+    {
+        foreach (var name in Templates)
+        {
+            var template = Resources.Load<GameObject>(name);
+            if (template is null)
+            {
+                continue;
+            }
+
+            var copy = EngineObject.Instantiate(template);
+            if (name == "Adjust")
+            {
+                copy.Name = "Adjust";
+            }
+        }
+    }
+}

@@ -1,0 +1,54 @@
+namespace Orvex.Components;
+
+/// <summary>
+/// A services component reached through <see cref="Instance"/>: the first component of the type that is
+/// created registers itself; reading the instance while none is registered creates an object
+/// "_Orvex_" + type name carrying one. A later component of the type stays unregistered.
+/// </summary>
+public abstract class AutoSingletonMono<T> : OrvexComponent where T : AutoSingletonMono<T>, new()
+{
+    private static T? _instance;
+    private static object? s_owner;
+
+    public static T Instance
+    {
+        get
+        {
+            if (!IsRegistered && GameEngine.HasCurrent)
+            {
+                // The new component registers itself in its creation handler.
+                var go = new GameObject("_Orvex_" + typeof(T).Name);
+                go.AddComponent<T>();
+            }
+
+            return IsRegistered ? _instance! : null!;
+        }
+    }
+
+    /// <summary>True when a live instance of this run is registered (reading it then creates nothing).</summary>
+    public static bool HasInstance => IsRegistered;
+
+    private static bool IsRegistered =>
+        _instance is not null && _instance && ReferenceEquals(s_owner, EngineScope.CurrentOwner);
+
+    protected override void Awake()
+    {
+        if (!IsRegistered)
+        {
+            _instance = (T)this;
+            s_owner = EngineScope.CurrentOwner;
+        }
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        if (ReferenceEquals(_instance, this))
+        {
+            _instance = null;
+            s_owner = null;
+        }
+    }
+
+    /// <summary>Keeps the component's object across scene loads.</summary>
+    protected void KeepAcrossScenes() => DontDestroyOnLoad(GameObject);
+}

@@ -1,0 +1,13 @@
+namespace Orvex.Components;
+
+/// <summary>Base of the services' components. The asserts forward to the engine's log (the desktop has no in-game debugger).</summary>
+public abstract class OrvexComponent : Behaviour
+{
+    public void Assert(bool condition, string message) => Debug.Assert(condition, message);
+
+    public void AssertNotNull(object? value, string fieldName) => Debug.Assert(value is not null, fieldName + " is null");
+
+    public void EditorAssert(bool condition, string message) => Debug.Assert(condition, message);
+
+    public void EditorAssertNotNull(object? value, string fieldName) => Debug.Assert(value is not null, fieldName + " is null");
+}

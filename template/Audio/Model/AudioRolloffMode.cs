@@ -1,0 +1,7 @@
+namespace CorvaneNamespace.AudioModel;
+
+public enum AudioRolloffMode
+{
+    Logarithmic = 0,
+    Linear = 1,
+}

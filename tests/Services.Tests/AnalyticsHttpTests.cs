@@ -1,0 +1,165 @@
+using System.Text.Json;
+using Orvex.Analytics;
+using Orvex.Analytics.Events;
+using Orvex.Core;
+using Orvex.Internal.Analytics;
+
+namespace Services.Tests;
+
+public sealed class AnalyticsHttpTests
+{
+    private static async Task<List<string>> StoredIds(ServicesFixture f)
+    {
+        var ids = new List<string>();
+        foreach (var e in await f.Server.Store.GetEventsAsync())
+        {
+            ids.Add(e.EventId);
+        }
+
+        return ids;
+    }
+
+    private static async Task<ServicesFixture> StartHttp()
+    {
+        var f = await ServicesFixture.StartAsync();
+        f.Configure = s => s.AnalyticsProtocol = "http";
+        return f;
+    }
+
+    [Fact]
+    public async Task A_level_event_matches_the_golden_record()
+    {
+        await using var f = await StartHttp();
+        DeviceDataUtil.Facts = new DeviceFacts
+        {
+            Platform = "linux", OperatingSystem = "Linux 6.1", OsVersion = "Linux 6.1.0", DeviceModel = "Desktop X64",
+            DeviceId = "device-1", Language = "English", Locale = "DE", Carrier = "unknown", EngineVersion = "1.0.0.0",
+            TimezoneOffsetSeconds = static () => 3600,
+        };
+        _ = Orvex.Core.Orvex.Instance;
+        var analytics = OrvexAnalytics.Instance;
+        var user = analytics.UserData!;
+        user.UserId = "u-1";
+        user.FirstTouchTimestamp = 1700000000000;
+        user.AdvertisingIdentifier = EventBase.LimitedTrackingId;
+        user.PlayCount = 4;
+        var ev = new LevelEvent("Dishwasher", LevelStatus.Success, 6.25f, new Dictionary<string, object> { ["stars"] = 3, ["ratio"] = 0.5, ["level"] = "dup" });
+        ev.Id = "e-1";
+        ev.Time = 1700000001000;
+        var json = EventJson.Serialize(ev).Replace(analytics.GetSessionId().ToString(System.Globalization.CultureInfo.InvariantCulture), "SESSION", StringComparison.Ordinal);
+        const string golden = """{"event_id":"e-1","event_timestamp":1700000001000,"event_type":"level_event","user_id":"u-1","first_event_timestamp":1700000000000,"device":{"model":"Desktop X64","operating_system":"Linux 6.1","operating_system_version":"Linux 6.1.0","language":"English","device_id":"device-1","wifi_state":"1","carrier":"unknown","locale":"DE","is_tablet":"0"},"location":{"continent":null,"country":null,"region":null,"city":null},"app_info":{"id":"com.corvane.game","app_version":"1.0.0","unity_version":"1.0.0.0","sdk_version":"3.1.3","game_id":"game-7"},"platform":"linux","attribution":{"ad_id":null,"network":null,"ad_group":null,"campaign":null,"creative":null,"click_label":null,"tracker_name":null,"tracker_token":null},"event_data":{"level":"Dishwasher","progress":"4","duration":"6.25","status":"1","play_count":"4","stars":"3","ratio":"0.5"},"user_properties":{"session_id":"SESSION","session_number":"1","advertising_id":"00000000-0000-0000-0000-000000000000","is_lat":"1","timezone_offset":"3600","free_diskspace":"-1","total_diskspace":"-1","push_notifications_status":"0","ad_interval_config_id":"0"}}""";
+        Assert.Equal(golden, json);
+    }
+
+    [Fact]
+    public async Task Http_delivery_skips_a_duplicate()
+    {
+        await using var f = await StartHttp();
+        var analytics = f.InitAnalytics();
+        var ev = new GenericEvent("probe");
+        analytics.Send(ev);
+        analytics.Send(ev);
+        await f.PumpUntil(() => Transport().FailedEvents.Count == 0 && !PlayerPrefs.GetString("Orvex.EventData", "").Contains(ev.Id, StringComparison.Ordinal));
+        var stored = await f.Server.Store.GetEventsAsync();
+        Assert.Single(stored, e => e.EventId == ev.Id);
+        Assert.Contains("[WARN]Orvex/Send: Skipping event " + ev.Id + " as it was already processed", f.Lines());
+    }
+
+    [Fact]
+    public async Task Offline_then_online_delivers_every_event_once_in_order()
+    {
+        await using var f = await StartHttp();
+        f.Online(false);
+        var analytics = f.InitAnalytics();
+        analytics.LogLevelEvent(1, "A", LevelStatus.Start);
+        analytics.LogLevelEvent(1, "A", LevelStatus.Fail);
+        analytics.LogLevelEvent(1, "A", LevelStatus.Success);
+        var expected = new List<string>();
+        foreach (var e in Transport().FailedEvents)
+        {
+            expected.Add(e.Id);
+        }
+
+        Assert.Equal(5, expected.Count); // first_open, session_start and the three level events
+        f.Online(true);
+        await f.PumpUntil(() => Transport().FailedEvents.Count == 0, 10000);
+        Assert.Equal(expected, await StoredIds(f));
+    }
+
+    [Fact]
+    public async Task Pause_and_resume_keep_the_buffered_events_with_their_classes_and_ids()
+    {
+        await using var f = await StartHttp();
+        f.Online(false);
+        var analytics = f.InitAnalytics();
+        analytics.LogLevelEvent(2, "B", LevelStatus.Start);
+        var before = Snapshot(Transport().FailedEvents);
+
+        f.Host.Engine.RaiseApplicationPause(true);
+        var stored = JsonDocument.Parse(PlayerPrefs.GetString("Orvex.EventData", "")).RootElement;
+        Assert.Equal(before.Count + 1, stored.GetArrayLength()); // plus the engagement event of the pause
+        Assert.Equal("FirstOpenEvent", stored[0].GetProperty("$type").GetString());
+        Assert.Empty(Transport().FailedEvents);
+
+        f.Host.Engine.RaiseApplicationPause(true);
+        Assert.Equal(before.Count + 2, JsonDocument.Parse(PlayerPrefs.GetString("Orvex.EventData", "")).RootElement.GetArrayLength());
+
+        f.Host.Engine.RaiseApplicationPause(false);
+        var after = Snapshot(Transport().FailedEvents);
+        Assert.Equal(before, after.GetRange(0, before.Count));
+        Assert.IsType<LevelEvent>(Transport().FailedEvents[2]);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task An_event_logged_before_a_kill_is_delivered_on_the_next_start(bool inBackground)
+    {
+        await using var f = await StartHttp();
+        f.Server.Faults.Set(Backend.BackendPaths.Analytics, Backend.FaultRule.Hang());
+        var analytics = f.InitAnalytics();
+        analytics.LogLevelEvent(1, "K", LevelStatus.Start);
+        var id = Transport().FailedEvents.Count == 0 ? LastStoredId() : Transport().FailedEvents[^1].Id;
+        if (inBackground)
+        {
+            f.Host.Engine.RaiseApplicationPause(true);
+        }
+
+        f.Restart();
+        f.Server.Faults.ClearAll();
+        f.InitAnalytics();
+        await f.PumpUntil(() => Transport().FailedEvents.Count == 0 && !PlayerPrefs.GetString("Orvex.EventData", "").Contains(id, StringComparison.Ordinal), 10000);
+        Assert.Contains(id, await StoredIds(f));
+    }
+
+    [Fact]
+    public async Task Events_logged_before_the_start_are_sent_once_it_has_started()
+    {
+        await using var f = await StartHttp();
+        var analytics = OrvexAnalytics.Instance;
+        analytics.LogLevelEvent(1, "Early", LevelStatus.Start);
+        var id = LastStoredId();
+        analytics.Init();
+        await f.PumpUntil(() => Transport().FailedEvents.Count == 0 && !PlayerPrefs.GetString("Orvex.EventData", "").Contains(id, StringComparison.Ordinal), 10000);
+        Assert.Contains(id, await StoredIds(f));
+    }
+
+    private static AnalyticsServerHttpImpl Transport() => Assert.IsType<AnalyticsServerHttpImpl>(OrvexAnalytics.Instance.AnalyticsServer);
+
+    private static string LastStoredId()
+    {
+        var stored = JsonDocument.Parse(PlayerPrefs.GetString("Orvex.EventData", "[]")).RootElement;
+        return stored[stored.GetArrayLength() - 1].GetProperty("event_id").GetString()!;
+    }
+
+    private static List<(string, Type)> Snapshot(IReadOnlyList<EventBase> events)
+    {
+        var list = new List<(string, Type)>();
+        foreach (var e in events)
+        {
+            list.Add((e.Id, e.GetType()));
+        }
+
+        return list;
+    }
+}
