@@ -57,8 +57,6 @@ if (options.Headless)
     for (int i = 0; i < frames && !engine.Application.IsQuitRequested; i++)
     {
         if (i == warmUp) { allocStart = GC.GetAllocatedBytesForCurrentThread(); clock.Start(); }
-        engine.Input.BeginFrame(step);
-        engine.MainThreadQueue.Drain();
         engine.Frame(step);
     }
     clock.Stop();
