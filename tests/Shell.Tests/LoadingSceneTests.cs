@@ -162,7 +162,7 @@ public class SupportCheckTests
         Assert.Equal(supported, GameMaster.TresslabPluginSupported);
         Assert.Equal(supported ? "HairCuttingv2" : "AndroidHairCutting", new HairCuttingLevelManager().GetScene(0));
         Assert.Equal(supported ? "HairPainting" : "AndroidHairDipDye", new HairPaintingBottomLevelManager().GetScene(0));
-        Assert.Equal(frame > 1f / 22.5f, run.LogContains("Average FPS is too low for Tresslab"));
+        Assert.Equal(frame > 1f / 22.5f && forced != true, run.LogContains("Average FPS is too low for Tresslab"));
     }
 
     [Fact]
