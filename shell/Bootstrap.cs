@@ -4,7 +4,6 @@ using Engine.Tweening;
 using Engine.UI;
 using Platform;
 using Platform.RemoteConfig;
-using Shell.Bridge;
 
 namespace CorvaneNamespace;
 
@@ -267,7 +266,7 @@ public class Bootstrap : Behaviour
 
     public void SetLevelCompleteAnimation(string value)
     {
-        if (Enum.TryParse(value, false, out LevelCompleteAnim anim) && Enum.IsDefined(anim))
+        if (Enum.TryParse(value, false, out UIModule.LevelCompleteAnim anim) && Enum.IsDefined(anim))
         {
             Corvane.UI.LevelCompleteAnimation = anim;
         }
@@ -275,7 +274,7 @@ public class Bootstrap : Behaviour
 
     public void SetLevelFailAnimation(string value)
     {
-        if (Enum.TryParse(value, false, out LevelFailedAnim anim) && Enum.IsDefined(anim))
+        if (Enum.TryParse(value, false, out UIModule.LevelFailedAnim anim) && Enum.IsDefined(anim))
         {
             Corvane.UI.LevelFailedAnimation = anim;
         }

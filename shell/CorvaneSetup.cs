@@ -3,7 +3,6 @@ using CorvaneNamespace;
 using Engine.Tweening;
 using Orvex.Components;
 using Orvex.Core;
-using Shell.Bridge;
 
 /// <summary>
 /// The persistent setup object: binds the template UI's level-end and ad hooks to the publisher services
@@ -36,6 +35,7 @@ public class CorvaneSetup : SingletonBehaviour<CorvaneSetup>
         var go = new GameObject(OBJECT_NAME);
         go.AddComponent<CorvaneSetup>();
         DontDestroyOnLoad(go);
+        RateUsDialog.AttachTo(Corvane.UI);
     }
 
     protected override void Awake()

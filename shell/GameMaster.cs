@@ -4,7 +4,6 @@ using CorvaneNamespace;
 using Orvex.Analytics;
 using Orvex.Components;
 using Orvex.Core;
-using Shell.Bridge;
 
 /// <summary>
 /// The level progression: the order of game types, one level manager per type, the position in the order
@@ -193,8 +192,8 @@ public static class GameMaster
 
         float deduction = Corvane.UI.LevelCompleteAnimation switch
         {
-            LevelCompleteAnim.PostIt => 3.5f,
-            LevelCompleteAnim.LevelCompleteText => 2.5f,
+            UIModule.LevelCompleteAnim.PostIt => 3.5f,
+            UIModule.LevelCompleteAnim.LevelCompleteText => 2.5f,
             _ => 1.5f,
         };
         LogLevelEvent(LevelStatus.Success, SceneManager.GetActiveScene().Name, MathF.Max(0f, Time.timeSinceLevelLoad - deduction));

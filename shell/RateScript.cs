@@ -1,6 +1,5 @@
 using System.Globalization;
 using Engine.UI;
-using Shell.Bridge;
 
 /// <summary>The rate-us dialog's buttons: each star image's object is named by its star number.</summary>
 public class RateScript : Behaviour

@@ -1,6 +1,5 @@
 using CorvaneNamespace;
 using Orvex.Analytics;
-using Shell.Bridge;
 
 namespace Shell.Tests;
 
@@ -61,7 +60,7 @@ public class ProgressionTests
         Assert.Equal(GameType.HairKnitting, GameMaster.GetActiveGame());
         Assert.Equal(0, GameMaster.GetActiveLevel());
         Assert.Equal("天 1", Corvane.UI.CurrentLevelLabel);
-        Assert.Equal("辫发", Corvane.UI.PostItLabel);
+        Assert.Equal("辫发", Corvane.UI.calloutText!.text);
         var start = Assert.Single(run.Events);
         Assert.Equal(new LevelEvent(0, "HairKnittingScene", LevelStatus.Start, 0d), start);
     }
@@ -98,22 +97,23 @@ public class ProgressionTests
     }
 
     [Theory]
-    [InlineData(LevelCompleteAnim.PostIt, 2f, 0d)]
-    [InlineData(LevelCompleteAnim.PostIt, 5f, 1.5d)]
-    [InlineData(LevelCompleteAnim.LevelCompleteText, 5f, 2.5d)]
-    [InlineData(LevelCompleteAnim.None, 5f, 3.5d)]
-    public void Success_time_is_time_in_scene_less_the_end_animation_floored_at_zero(LevelCompleteAnim anim, float seconds, double expected)
+    [InlineData(UIModule.LevelCompleteAnim.PostIt, 2f, 3.5d)]
+    [InlineData(UIModule.LevelCompleteAnim.PostIt, 5f, 3.5d)]
+    [InlineData(UIModule.LevelCompleteAnim.LevelCompleteText, 5f, 2.5d)]
+    [InlineData(UIModule.LevelCompleteAnim.None, 5f, 1.5d)]
+    public void Success_time_is_time_in_scene_less_the_end_animation_floored_at_zero(UIModule.LevelCompleteAnim anim, float seconds, double deduction)
     {
         using var run = new ShellRun();
         run.StepToFirstLevel();
         Corvane.UI.LevelCompleteAnimation = anim;
-        run.Host.StepSeconds(seconds);
+        run.Host.StepUntil(() => Time.timeSinceLevelLoad >= seconds);
+        double inScene = Time.timeSinceLevelLoad;
         GameMaster.LevelCompleted();
         var success = Assert.Single(run.EventsOf(LevelStatus.Success));
         Assert.Equal("HairKnittingScene", success.Level);
         Assert.Equal(1, success.Progress);
-        Assert.Equal(expected, success.Time, 1);
-        Assert.True(success.Time >= 0d);
+        Assert.Equal(Math.Max(0d, inScene - deduction), success.Time, 4);
+        if (seconds < deduction) Assert.Equal(0d, success.Time);
     }
 
     [Fact]
@@ -139,7 +139,7 @@ public class CalloutTests
     private static (ShellRun Run, int ShownAfter) StartLevel()
     {
         var run = new ShellRun();
-        run.StepToFirstLevel();
+        run.Host.StepUntil(() => SceneManager.GetActiveScene().BuildIndex > 0, 1200);
         int frames = run.Host.StepUntil(() => CalloutVisible, 60);
         return (run, frames);
     }
@@ -182,6 +182,6 @@ public class CalloutTests
         run.StepUntilScene("CardMatchingGame");
         run.Host.StepSeconds(0.5f);
         Assert.False(CalloutVisible);
-        Assert.Equal("Match Cards", Corvane.UI.PostItLabel);
+        Assert.Equal("Match Cards", Corvane.UI.calloutText!.text);
     }
 }

@@ -2,7 +2,6 @@ using CorvaneNamespace;
 using Orvex.Analytics;
 using Orvex.Components;
 using Orvex.Core;
-using Shell.Bridge;
 
 namespace Shell.Tests;
 
@@ -27,7 +26,8 @@ public class HeadlessRunTests
             {
                 // A restart on the way: one fail, the same scene again, one new start.
                 Assert.True(Corvane.UI.RestartLevelButtonClicked!());
-                run.Host.StepUntil(() => Time.timeSinceLevelLoad < 0.05f);
+                run.Host.StepUntil(() => Corvane.UI.IsChangingScene);
+                run.StepUntilSettled();
                 Assert.Equal("BookSorting", run.ActiveScene);
                 run.Host.StepSeconds(0.5f);
             }

@@ -1,6 +1,5 @@
 using CorvaneNamespace;
 using Platform.RemoteConfig;
-using Shell.Bridge;
 
 namespace Shell.Tests;
 
@@ -53,9 +52,9 @@ public class LoadingSceneExitTests
         Assert.InRange(image.fillAmount, 0.01f, 0.999f);
         run.Host.StepUntil(() => run.Bootstrap.IsCompleted);
         Assert.Equal(1f, image.fillAmount);
-        Assert.True(UIModuleHooks.Of(Corvane.UI).topUICanvas == false);
+        Assert.False(Corvane.UI._topUICanvas!.ActiveSelf);
         run.StepToFirstLevel();
-        Assert.True(UIModuleHooks.Of(Corvane.UI).topUICanvas);
+        Assert.True(Corvane.UI._topUICanvas!.ActiveSelf);
     }
 }
 
@@ -71,7 +70,7 @@ public class GuardedBlockTests
 
     public sealed record Case(string Name, Dictionary<string, string> Remote, bool Corrupt, int[]? Order,
         bool Drag = false, bool Shaving = true, bool SprayBottom = false, int SkipInterstitial = 0, float Timer = 5f,
-        LevelCompleteAnim Complete = LevelCompleteAnim.PostIt, LevelFailedAnim Failed = LevelFailedAnim.Simple)
+        UIModule.LevelCompleteAnim? Complete = null, UIModule.LevelFailedAnim? Failed = null)
     {
         public override string ToString() => Name;
     }
@@ -94,11 +93,11 @@ public class GuardedBlockTests
         }, true, null),
         new Case("no-default keys delivered", new()
         {
-            ["fail_v2_skip_interstitial"] = " 1 ", ["fail_v2_timer"] = "7", ["level_failedAnim"] = "Advanced", ["level_order"] = "[5]",
-        }, false, new[] { 5 }, SkipInterstitial: 1, Timer: 7f, Failed: LevelFailedAnim.Advanced),
+            ["fail_v2_skip_interstitial"] = " 1 ", ["fail_v2_timer"] = "7", ["level_failedAnim"] = "Simple", ["level_order"] = "[5]",
+        }, false, new[] { 5 }, SkipInterstitial: 1, Timer: 7f, Failed: UIModule.LevelFailedAnim.Simple),
         new Case("unparsable timer is left", new() { ["fail_v2_timer"] = "soon", ["level_order"] = "3" }, false, new[] { 3 }),
-        new Case("complete anim by name", new() { ["level_completedAnim"] = "LevelCompleteText" }, false, null, Complete: LevelCompleteAnim.LevelCompleteText),
-        new Case("complete anim by number", new() { ["level_completedAnim"] = "1" }, false, null, Complete: LevelCompleteAnim.LevelCompleteText),
+        new Case("complete anim by name", new() { ["level_completedAnim"] = "LevelCompleteText" }, false, null, Complete: UIModule.LevelCompleteAnim.LevelCompleteText),
+        new Case("complete anim by number", new() { ["level_completedAnim"] = "1" }, false, null, Complete: UIModule.LevelCompleteAnim.LevelCompleteText),
         new Case("undefined complete anim is left", new() { ["level_completedAnim"] = "5" }, false, null),
         new Case("ad interval must parse", new() { ["ad_interval"] = "15s", ["drag_socksmatch"] = "1" }, true, null),
     };
@@ -109,6 +108,8 @@ public class GuardedBlockTests
     {
         using var run = new ShellRun(c.Remote, levelScenes: Array.Empty<string>());
         run.Host.Step();
+        var completeBefore = Corvane.UI.LevelCompleteAnimation;
+        var failedBefore = Corvane.UI.LevelFailedAnimation;
         run.Bootstrap.ChangeScene();
 
         Assert.Equal(c.Corrupt, run.LogContains("ERROR - remote config data is corrupt"));
@@ -122,8 +123,8 @@ public class GuardedBlockTests
         var ui = Corvane.UI;
         Assert.Equal(c.SkipInterstitial, ui.LevelFailedV2SkipInterstitial);
         Assert.Equal(c.Timer, ui.LevelFailedV2CountdownDuration);
-        Assert.Equal(c.Complete, ui.LevelCompleteAnimation);
-        Assert.Equal(c.Failed, ui.LevelFailedAnimation);
+        Assert.Equal(c.Complete ?? completeBefore, ui.LevelCompleteAnimation);
+        Assert.Equal(c.Failed ?? failedBefore, ui.LevelFailedAnimation);
     }
 
     [Theory]

@@ -3,7 +3,6 @@ using Engine.UI;
 using Orvex.Analytics;
 using Orvex.Components;
 using Orvex.Core;
-using Shell.Bridge;
 
 namespace Shell.Tests;
 
@@ -39,13 +38,13 @@ public class SetupBindingTests
         for (int i = 0; i < 4; i++)
         {
             NextLevel();
-            Assert.Equal(i == 2, UIModuleHooks.Of(Corvane.UI).rateUsCanvas);
+            Assert.Equal(i == 2, Corvane.UI._rateUsCanvas!.ActiveSelf);
             run.Host.StepSeconds(0.2f);
             Assert.Equal(i == 0 ? 0 : expectedRequests[i - 1], run.InterstitialRequests());
             run.Host.StepSeconds(0.1f);
             Assert.Equal(expectedRequests[i], run.InterstitialRequests());
             Corvane.UI.ShowRateUS(false);
-            run.Host.StepUntil(() => SceneManager.GetActiveScene().BuildIndex > 0 && Time.timeSinceLevelLoad > 0.1f);
+            run.StepUntilSettled();
         }
         Assert.Equal(1, PlayerPrefs.GetInt("RateUsShown"));
         Assert.Equal(3, PlayerPrefs.GetInt("RateUsCount"));
@@ -63,7 +62,7 @@ public class SetupBindingTests
         Assert.Equal(0, run.InterstitialRequests());
         Assert.Single(run.EventsOf(LevelStatus.Fail));
 
-        run.Host.StepUntil(() => Time.timeSinceLevelLoad > 0.1f);
+        run.StepUntilSettled();
         Assert.True(Corvane.UI.RestartLevelButtonClicked!());
         run.Host.StepSeconds(0.5f);
         Assert.Equal(1, run.InterstitialRequests());
@@ -141,9 +140,9 @@ public class SetupBindingTests
         // The engine hands the handler the parsed address.
         var expected = opens ? new[] { new Uri("market://details?id=" + Application.identifier) } : Array.Empty<Uri>();
         Assert.Equal(expected, run.OpenedUrls.ConvertAll(u => new Uri(u)));
-        Assert.False(UIModuleHooks.Of(Corvane.UI).rateUsCanvas);
+        Assert.False(Corvane.UI._rateUsCanvas!.ActiveSelf);
         Corvane.UI.ShowRateUS(true);
         dialog.OnCloseClick();
-        Assert.False(UIModuleHooks.Of(Corvane.UI).rateUsCanvas);
+        Assert.False(Corvane.UI._rateUsCanvas!.ActiveSelf);
     }
 }

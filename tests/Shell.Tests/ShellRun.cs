@@ -91,10 +91,15 @@ internal sealed class ShellRun : IDisposable
     }
 
     /// <summary>Steps until the given scene is active (a level load takes some 0.27 s of fade).</summary>
-    public void StepUntilScene(string name, int maxFrames = 1200) => Host.StepUntil(() => ActiveScene == name, maxFrames);
+    public void StepUntilScene(string name, int maxFrames = 1200) =>
+        Host.StepUntil(() => ActiveScene == name && !Corvane.UI.IsChangingScene, maxFrames);
 
-    /// <summary>Steps until the loading scene has handed over to a level scene.</summary>
-    public void StepToFirstLevel() => Host.StepUntil(() => SceneManager.GetActiveScene().BuildIndex > 0, 1200);
+    /// <summary>Steps until the loading scene has handed over to a level scene and the fade has ended.</summary>
+    public void StepToFirstLevel() => StepUntilSettled();
+
+    /// <summary>Steps until a level scene is active and no scene change runs.</summary>
+    public void StepUntilSettled() =>
+        Host.StepUntil(() => SceneManager.GetActiveScene().BuildIndex > 0 && !Corvane.UI.IsChangingScene, 1200);
 
     public int InterstitialRequests() => CountCommands(OrvexCommandBufferElement.Element.ShowInterstitial);
 
@@ -226,6 +231,14 @@ internal static class TestRoot
         canvas.AddComponent<Canvas>();
         var callout = Child(canvas, "Callout");
         RectTransform.Of(callout);
+        var calloutLabel = Child(callout, "Text");
+        RectTransform.Of(calloutLabel);
+        ui.calloutText = calloutLabel.AddComponent<Text>();
+        var top = Child(canvas, "TopUI");
+        ui._topUICanvas = top;
+        var label = Child(top, "Level");
+        RectTransform.Of(label);
+        ui.topCurrentLevelText = label.AddComponent<Text>();
         var failed = Child(canvas, "LevelFailed");
         RectTransform.Of(failed);
         ui.uiElements = new[]
