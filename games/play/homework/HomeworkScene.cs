@@ -52,13 +52,16 @@ public static class HomeworkScene
         // The hub, found by its object name.
         new GameObject(EventManager.OBJECT_NAME).AddComponent<EventManager>();
 
+        // Built switched off so that the editor-set fields are in place when the managers wake.
         var managers = new GameObject("Managers");
+        managers.SetActive(false);
         var levelManager = managers.AddComponent<LevelManager>();
         levelManager._levels = HomeworkContent.BuildLevels(sceneName, exercises, HomeworkContent.BuildLinePrefab(), HomeworkContent.BuildTrueLineMaterial());
         managers.AddComponent<LevelCreator>();
         var gameManager = managers.AddComponent<GameManager>();
         gameManager.girlAnimator = girl;
         gameManager.confettiParticleObject = confetti;
+        managers.SetActive(true);
 
         var gui = BuildGui();
         gui.stageMessages.AddRange(HomeworkContent.StageMessages);
