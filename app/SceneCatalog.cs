@@ -14,6 +14,7 @@ public static class SceneCatalog
         Demo.AdsDemoScene.Register,
         Engine.UI.Demo.UIDemoScene.Register,
         Tresslab.HairDemoScene.Register,
+        Games.Play.PlayGames.Register,
     ];
 
     public static void RegisterAll(GameEngine engine)
