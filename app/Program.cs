@@ -25,6 +25,7 @@ var engine = new GameEngine(new EngineOptions
     Headless = options.Headless,
     StartLevel = options.Level,
 });
+if (options.HairSimulation is bool forced) GameMaster.HairSimulationOverride = forced;
 SceneCatalog.RegisterAll(engine);
 
 if (options.ListScenes)

@@ -15,7 +15,11 @@ public static class GameModules
         Orvex.Core.OrvexAds.Mediation = new DesktopAdMediation(platform.Ads);
         Orvex.Internal.GameConfig.OrvexGameConfig.RemoteConfig = new DesktopRemoteConfigSource(platform.RemoteConfig);
         TemplateModule.Register(engine, hookOrder: 0);
+        // The loading scene must be build index 0: the shell registers before every other scene.
+        ShellModule.Register(engine, hookOrder: 10);
         Orvex.Components.AutoInitialize.Install(engine, order: 20);
+        // A scene started directly with --level plays that level; otherwise the progression decides.
+        Games.ShellLink.GetActiveLevel = () => engine.Options.StartLevel ?? GameMaster.GetActiveLevel();
     }
 
     /// <summary>Our backend on loopback unless the environment says otherwise.</summary>
