@@ -88,6 +88,9 @@ using (var host = new RaylibHost(engine, new WindowOptions
         return 1;
     }
     App.Demo.ScreenText.Attach(host);
+    // The UI's canvases are drawn over the cameras.
+    var uiRenderer = new Engine.Raylib.UI.RaylibUIRenderer { ResolveTexture = t => host.Renderer.GetGpuTexture(t) };
+    host.Renderer.AddOverlay(() => uiRenderer.Draw(engine.UI, engine.Screen.Height), 100);
     LoadFirstScene();
     engine.StartupHooks.RunAfterFirstScene();
     var stats = host.Run();

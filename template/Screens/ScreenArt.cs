@@ -257,7 +257,7 @@ public static class ScreenArt
             float d = MathF.Max(MathF.Max(Edge(a, b, p), Edge(b, c, p)), Edge(c, a, p));
             // The winding decides the sign; the polygon is convex, so flip when needed.
             float area = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
-            if (area > 0f)
+            if (area < 0f)
             {
                 d = MathF.Max(MathF.Max(Edge(b, a, p), Edge(c, b, p)), Edge(a, c, p));
             }
