@@ -229,14 +229,6 @@ public static class UIModuleBuilder
 
         var note = Stretch(Rect("Note", rt.Transform));
 
-        // Shading under the lifted corner, inside the note's square only.
-        var bounds = Rect("Bounds", note.Transform);
-        bounds.SetGeometry(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(NoteSize, NoteSize));
-        bounds.anchoredPosition = Vector2.Zero;
-        bounds.GameObject.AddComponent<Mask>().showMaskGraphic = false;
-        var grad2 = Image(bounds.Transform, "_GradOutter2", ScreenArt.Gradient, new Color(0.22f, 0.28f, 0.31f, 0.22f));
-        grad2.rectTransform.SetGeometry(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f), new Vector2(60f, 2000f));
-
         var mask = Rect("_Mask", note.Transform);
         mask.SetGeometry(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0f), new Vector2(2400f, 2400f));
         mask.anchoredPosition = Vector2.Zero;
@@ -256,7 +248,15 @@ public static class UIModuleBuilder
         label.rectTransform.anchoredPosition = new Vector2(0f, -90f);
         var emoji = Image(rear.Transform, "Emoji", ScreenArt.Emojis[0], Color.white);
         Place(emoji.rectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(230f, 230f));
-        var grad = Image(rear.Transform, "_GradOutter", ScreenArt.Gradient, new Color(0.22f, 0.28f, 0.31f, 0.28f));
+        // Fold shading, inside the note's square only, drawn over the paper and posed in world space by the curl.
+        var bounds = Rect("Bounds", note.Transform);
+        bounds.SetGeometry(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(NoteSize, NoteSize));
+        bounds.anchoredPosition = Vector2.Zero;
+        bounds.GameObject.AddComponent<Mask>().showMaskGraphic = false;
+        var grad2 = Image(bounds.Transform, "_GradOutter2", ScreenArt.Gradient, new Color(0.22f, 0.28f, 0.31f, 0.22f));
+        grad2.rectTransform.SetGeometry(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f), new Vector2(60f, 2000f));
+
+        var grad = Image(bounds.Transform, "_GradOutter", ScreenArt.Gradient, new Color(0.22f, 0.28f, 0.31f, 0.28f));
         grad.rectTransform.SetGeometry(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f), new Vector2(70f, 2000f));
 
         var corner = Rect("Corner", note.Transform);
