@@ -15,6 +15,7 @@ public static class SceneCatalog
         Engine.UI.Demo.UIDemoScene.Register,
         Tresslab.HairDemoScene.Register,
         Games.Play.PlayGames.Register,
+        CorvaneNamespace.TemplateScreensDemo.Register,
     ];
 
     public static void RegisterAll(GameEngine engine)

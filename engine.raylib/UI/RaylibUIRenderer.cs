@@ -54,6 +54,9 @@ public sealed class RaylibUIRenderer : IDisposable
         foreach (var cmd in list.Commands)
         {
             var tex = Resolve(cmd.Texture);
+            // Font atlases are raylib images (row 0 at the top); engine textures are uploaded bottom row first,
+            // so their UI v (origin bottom-left) addresses the GPU texture as it is.
+            bool flip = cmd.Texture is RaylibUIFont.AtlasTexture || (cmd.Texture is not null && FontAtlas.OwnerOf(cmd.Texture) is not null);
             DrawCalls++;
             int end = cmd.IndexStart + cmd.IndexCount;
             // Triangles go out as quads with the last corner repeated (rlgl's textured path is quads).
@@ -64,20 +67,20 @@ public sealed class RaylibUIRenderer : IDisposable
             {
                 // Flushes a full batch; rlgl keeps the mode and texture across the flush.
                 RL.Rlgl.CheckRenderBatchLimit(4);
-                Emit(verts[idx[i]], h);
-                Emit(verts[idx[i + 1]], h);
-                Emit(verts[idx[i + 2]], h);
-                Emit(verts[idx[i + 2]], h);
+                Emit(verts[idx[i]], h, flip);
+                Emit(verts[idx[i + 1]], h, flip);
+                Emit(verts[idx[i + 2]], h, flip);
+                Emit(verts[idx[i + 2]], h, flip);
                 Triangles++;
             }
             RL.Rlgl.End();
         }
     }
 
-    private static void Emit(in UIVertex v, float h)
+    private static void Emit(in UIVertex v, float h, bool flip)
     {
         RL.Rlgl.Color4ub(v.color.R, v.color.G, v.color.B, v.color.A);
-        RL.Rlgl.TexCoord2f(v.uv0.X, 1f - v.uv0.Y);
+        RL.Rlgl.TexCoord2f(v.uv0.X, flip ? 1f - v.uv0.Y : v.uv0.Y);
         RL.Rlgl.Vertex2f(v.position.X, h - v.position.Y);
     }
 

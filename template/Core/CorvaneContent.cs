@@ -9,6 +9,7 @@ public static class CorvaneContent
         {
             var facade = root.AddComponent<Corvane>();
             facade.uiModule = AddModule<UIModule>(root, "UI");
+            UIModuleBuilder.Build(facade.uiModule);
             facade.audioModule = AddModule<AudioModule>(root, "Audio");
             facade.animationModule = AddModule<AnimationModule>(root, "Animation");
             facade.analyticsModule = AddModule<AnalyticsModule>(root, "Analytics");
