@@ -18,9 +18,18 @@ public static class GameModules
         // The loading scene must be build index 0: the shell registers before every other scene.
         ShellModule.Register(engine, hookOrder: 10);
         Orvex.Components.AutoInitialize.Install(engine, order: 20);
+        // The tool scenes (renderer, UI, ad and hair demos) show no top bar.
+        engine.World.SceneLoaded += (scene, _) =>
+        {
+            if (IsToolScene(scene.Name) && Corvane.UI != null) Corvane.UI.ShowTopUICanvas(false);
+        };
+        GameMaster.IsToolScene = IsToolScene;
         // A scene started directly with --level plays that level; otherwise the progression decides.
         Games.ShellLink.GetActiveLevel = () => engine.Options.StartLevel ?? GameMaster.GetActiveLevel();
     }
+
+    private static bool IsToolScene(string name) =>
+        name is "Demo" or "UIDemo" or "HairDemo" || name.StartsWith("AdsDemo_", StringComparison.Ordinal) || name.StartsWith("HairDemo", StringComparison.Ordinal);
 
     /// <summary>Our backend on loopback unless the environment says otherwise.</summary>
     private static PlatformOptions DefaultPlatformOptions()
