@@ -10,6 +10,7 @@ public static class SceneCatalog
     public static readonly Action<GameEngine>[] Modules =
     [
         Demo.DemoScene.Register,
+        Hollin.CardMatching.CardMatchingScene.Register,
     ];
 
     public static void RegisterAll(GameEngine engine)
