@@ -11,6 +11,7 @@ public static class SceneCatalog
     [
         Demo.DemoScene.Register,
         Hollin.CardMatching.CardMatchingScene.Register,
+        Hollin.Jigsaw.JigsawScene.Register,
     ];
 
     public static void RegisterAll(GameEngine engine)
