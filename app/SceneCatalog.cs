@@ -10,8 +10,6 @@ public static class SceneCatalog
     public static readonly Action<GameEngine>[] Modules =
     [
         Demo.DemoScene.Register,
-        Hollin.CardMatching.CardMatchingScene.Register,
-        Hollin.Jigsaw.JigsawScene.Register,
     ];
 
     public static void RegisterAll(GameEngine engine)
