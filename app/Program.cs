@@ -78,7 +78,15 @@ using (var host = new RaylibHost(engine, new WindowOptions
     ScreenshotPath = options.ScreenshotPath,
 }))
 {
-    host.Open();
+    try
+    {
+        host.Open();
+    }
+    catch (WindowUnavailableException e)
+    {
+        Console.Error.WriteLine(e.Message);
+        return 1;
+    }
     App.Demo.ScreenText.Attach(host);
     LoadFirstScene();
     engine.StartupHooks.RunAfterFirstScene();

@@ -10,6 +10,8 @@ public static class SceneCatalog
     public static readonly Action<GameEngine>[] Modules =
     [
         Demo.DemoScene.Register,
+        Engine.UI.Demo.UIDemoScene.Register,
+        Tresslab.HairDemoScene.Register,
     ];
 
     public static void RegisterAll(GameEngine engine)

@@ -7,21 +7,21 @@ namespace Bench;
 [MemoryDiagnoser]
 public class RopeSolverBenchmark
 {
-    private RopeSolver _solver = null!;
+    private RopeSimulation _solver = null!;
     private RopeAnchor[] _ends = null!;
     private int _frame;
 
     [GlobalSetup]
     public void Setup()
     {
-        _solver = new RopeSolver { Substeps = 20, Iterations = 1 };
+        _solver = new RopeSimulation { Substeps = 20, Iterations = 1 };
         _solver.Colliders.Add(RopeCollider.CreatePlane(new Vector3(0, -0.6f, 0), Vector3.UnitY, 0.3f));
         _ends = new RopeAnchor[3];
         for (int r = 0; r < 3; r++)
         {
             float angle = r * MathF.Tau / 3f;
             var offset = new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * 0.1f;
-            var rope = new Rope(RopeBlueprint.Straight(new Vector3(0, 1, 0) + offset, offset, 60, 0.02f, 10f, r + 1));
+            var rope = new SimulatedRope(RopeBlueprint.Straight(new Vector3(0, 1, 0) + offset, offset, 60, 0.02f, 10f, r + 1));
             _solver.AddRope(rope);
             rope.Pin(0, new RopeAnchor(new Vector3(0, 1, 0) + offset));
             _ends[r] = new RopeAnchor(offset);

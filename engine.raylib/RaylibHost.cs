@@ -18,6 +18,9 @@ public sealed class WindowOptions
     public bool OpenAudio { get; set; } = true;
 }
 
+/// <summary>The window could not be opened: no display, or no OpenGL 3.3.</summary>
+public sealed class WindowUnavailableException(string message) : Exception(message);
+
 /// <summary>Frame time figures of one run.</summary>
 public readonly record struct FrameStats(int Frames, double AverageFrameMs, double AverageWorkMs, long AllocatedBytesPerFrame, int Triangles, int DrawCalls)
 {
@@ -56,16 +59,24 @@ public sealed class RaylibHost : IDisposable
     public void Open()
     {
         if (_open) return;
+        // raylib crashes rather than fails when there is no display at all, so look first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new WindowUnavailableException("There is no display (DISPLAY is not set). Run under xvfb-run, or use --headless.");
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         if (_options.Resizable) RL.Raylib.SetConfigFlags(RL.ConfigFlags.ResizableWindow);
         RL.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!RL.Raylib.IsWindowReady())
+            throw new WindowUnavailableException("The window could not be opened (no display?). Run under xvfb-run, or use --headless.");
         _open = true;
+        // Escape belongs to the game (back buttons); only the window's close button quits.
+        RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
         int fps = _engine.Application.TargetFrameRate > 0 ? _engine.Application.TargetFrameRate : 60;
         RL.Raylib.SetTargetFPS(fps);
         _engine.Screen.SetResolution(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight(), false);
         Renderer.Initialize();
         _engine.Rendering.Backend = Renderer;
         Text = FontAtlas.Build(_engine.Rendering.Glyphs, _options.FontPixelSize);
+        _glyphVersion = _engine.Rendering.Glyphs.Version;
         FontAtlas.Default = Text;
         _engine.UI.DefaultFont = Text;
         if (_options.OpenAudio) Audio.Open();
@@ -77,7 +88,7 @@ public sealed class RaylibHost : IDisposable
         Open();
         var clock = Stopwatch.StartNew();
         double workTotal = 0, frameTotal = 0;
-        long allocStart = 0;
+        long allocStart = 0, allocEnd = 0;
         int frames = 0, measured = 0, fpsAsked = _engine.Application.TargetFrameRate;
         bool minimized = false, focused = true;
         double last = clock.Elapsed.TotalSeconds;
@@ -113,6 +124,7 @@ public sealed class RaylibHost : IDisposable
                 _engine.RaiseApplicationFocus(focused);
             }
 
+            if (_engine.Rendering.Glyphs.Version != _glyphVersion) WarnLateGlyphs();
             _input.Poll(_engine.Input.Feed, _engine.Screen.Height);
             _engine.Input.BeginFrame(dt);
             _engine.MainThreadQueue.Drain();
@@ -122,15 +134,31 @@ public sealed class RaylibHost : IDisposable
             frames++;
             bool last_ = _options.Frames is int n && frames >= n;
             bool quitting = _engine.Application.IsQuitRequested || last_;
+            // The allocation count stops before the screenshot, which allocates once on purpose.
+            if (quitting) allocEnd = GC.GetAllocatedBytesForCurrentThread();
             if (quitting && _options.ScreenshotPath is { } path) SaveScreenshot(path);
             if (frames > WarmUpFrames) workTotal += Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
             RL.Raylib.EndDrawing();
             if (quitting) break;
         }
-        long alloc = measured > 0 ? (GC.GetAllocatedBytesForCurrentThread() - allocStart) / Math.Max(1, frames - WarmUpFrames) : 0;
+        if (allocEnd == 0) allocEnd = GC.GetAllocatedBytesForCurrentThread();
+        long alloc = frames > WarmUpFrames ? (allocEnd - allocStart) / (frames - WarmUpFrames) : 0;
         _engine.RaiseApplicationQuit();
         int workFrames = Math.Max(1, frames - WarmUpFrames);
         return new FrameStats(frames, measured > 0 ? frameTotal * 1000.0 / measured : 0, frames > WarmUpFrames ? workTotal / workFrames : 0, alloc, Renderer.Triangles, Renderer.DrawCalls);
+    }
+
+    private int _glyphVersion;
+
+    private void WarnLateGlyphs()
+    {
+        _glyphVersion = _engine.Rendering.Glyphs.Version;
+        if (Text is null) return;
+        var missing = new System.Text.StringBuilder();
+        foreach (int cp in _engine.Rendering.Glyphs.ToArray())
+            if (!Text.Contains(cp) && missing.Length < 64) missing.Append(char.ConvertFromUtf32(cp));
+        if (missing.Length > 0)
+            Debug.LogWarning("Texts were added after the font atlas was built; these characters show as '?': " + missing);
     }
 
     /// <summary>Saves what has been drawn this frame (call between BeginDrawing and EndDrawing).</summary>

@@ -21,7 +21,6 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private RL.Material _litMaterial, _unlitMaterial, _depthMaterial;
     private RL.RenderTexture2D _shadowMap;
     private Loc _litLoc, _unlitLoc;
-    private int _depthLocDummy;
     private RenderWorld? _world;
     private delegate* unmanaged<uint, void> _glClear;
     private bool _initialized;
@@ -74,7 +73,6 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _depth = RL.Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         _litLoc = Locations(_lit);
         _unlitLoc = Locations(_unlit);
-        _depthLocDummy = RL.Raylib.GetShaderLocation(_depth, "mvp");
         // raylib only binds matModel and matNormal when their locations are known.
         _lit.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = RL.Raylib.GetShaderLocation(_lit, "matModel");
         _lit.Locs[(int)RL.ShaderLocationIndex.MatrixNormal] = RL.Raylib.GetShaderLocation(_lit, "matNormal");

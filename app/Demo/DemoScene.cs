@@ -22,6 +22,9 @@ public static class DemoScene
     public static readonly Color Charcoal = Color.FromHex("#37474F");
     public static readonly Color Background = Color.FromHex("#CFEAFB");
 
+    /// <summary>The floor's layer, which the top view leaves out so that its dark background shows.</summary>
+    public const int GroundLayer = 8;
+
     public static void Register(GameEngine engine)
     {
         engine.BuildList.Add(Name, _ => Build());
@@ -51,7 +54,8 @@ public static class DemoScene
         light.Shadows = LightShadows.Soft;
         lightGo.Transform.Rotation = Quat.Euler(50f, 30f, 0f);
 
-        Solid("Ground", MeshBuilder.Plane(14f, 14f, 4), Mint, Vector3.Zero, castShadows: false);
+        var ground = Solid("Ground", MeshBuilder.Plane(14f, 14f, 4), Mint, Vector3.Zero, castShadows: false);
+        ground.Layer = GroundLayer;
         var box = Solid("Rounded Box", MeshBuilder.RoundedBox(new Vector3(1.4f, 1.4f, 1.4f), 0.25f, 4), Coral, new Vector3(-2.1f, 0.7f, 0.2f));
         box.AddComponent<Spinner>().DegreesPerSecond = new Vector3(0f, 30f, 0f);
         Solid("Sphere", MeshBuilder.Sphere(0.85f, 32, 20), Sunflower, new Vector3(0f, 0.85f, -0.6f));
@@ -74,10 +78,10 @@ public static class DemoScene
         line.SharedMaterial = new Material(ShaderNames.UnlitTransparent);
 
         // A small orbiting ball leaving a trail.
-        var ball = Solid("Trail Ball", MeshBuilder.Sphere(0.12f, 12, 8), Sky, new Vector3(0f, 1.4f, -0.6f));
+        var ball = Solid("Trail Ball", MeshBuilder.Sphere(0.12f, 12, 8), Coral, new Vector3(1.2f, 2.6f, 0.6f));
         var orbit = ball.AddComponent<Orbiter>();
-        orbit.Centre = new Vector3(0f, 1.1f, -0.6f);
-        orbit.Radius = 1.35f;
+        orbit.Centre = new Vector3(0f, 2.6f, 0.6f);
+        orbit.Radius = 1.2f;
         var trail = ball.AddComponent<TrailRenderer>();
         trail.Time = 0.6f;
         trail.StartWidth = 0.16f;
@@ -118,6 +122,7 @@ public static class DemoScene
         top.Orthographic = true;
         top.OrthographicSize = 3.6f;
         top.Depth = -1f;
+        top.CullingMask = ~(1 << GroundLayer);
         topGo.Transform.Position = new Vector3(0f, 10f, 0f);
         topGo.Transform.Rotation = Quat.Euler(90f, 0f, 0f);
 
@@ -125,11 +130,25 @@ public static class DemoScene
         panel.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Quad(1.5f, 1.5f);
         var screen = new Material(ShaderNames.Unlit) { MainTexture = rt };
         panel.AddComponent<MeshRenderer>().SharedMaterial = screen;
-        panel.Transform.Position = new Vector3(2.35f, 3.25f, 1.2f);
+        panel.Transform.Position = new Vector3(1.95f, 3.35f, 1.2f);
         panel.Transform.Rotation = Quat.Euler(-8f, -12f, 0f);
         var frame = Solid("Monitor Frame", MeshBuilder.RoundedBox(new Vector3(1.7f, 1.7f, 0.1f), 0.05f, 2), Cream, Vector3.Zero);
         frame.Transform.SetParent(panel.Transform, false);
         frame.Transform.LocalPosition = new Vector3(0f, 0f, 0.06f);
+
+        // A sprite cut from a texture painted on the CPU: a lilac badge with a cream centre.
+        var badge = new Texture2D(64, 64) { Name = "Badge" };
+        for (int y = 0; y < 64; y++)
+            for (int x = 0; x < 64; x++)
+            {
+                float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(32f, 32f));
+                badge.SetPixel(x, y, d < 14f ? Cream : d < 30f ? Lilac : Color.clear);
+            }
+        badge.Apply();
+        var spriteGo = new GameObject("Badge");
+        spriteGo.AddComponent<SpriteRenderer>().Sprite = Sprite.Create(badge, new Rect(0, 0, 64, 64), new Vector2(0.5f, 0.5f), 64f);
+        spriteGo.Transform.Position = new Vector3(-1.85f, 3.3f, 0.6f);
+        spriteGo.Transform.LocalScale = new Vector3(1.1f, 1.1f, 1.1f);
 
         Text(Title, new Vector2(270f, 40f), 56f, Charcoal, 0.5f);
         Text(Subtitle, new Vector2(270f, 110f), 30f, Charcoal, 0.5f);

@@ -16,7 +16,10 @@ public sealed class ComputeShader
     private readonly ComputeBuffer?[][] _bindings;
     private readonly ComputeBuffer[][] _snapshots;
     private readonly ComputeConstants _constants = new();
-    private readonly Action<int> _groupBody;
+    private readonly Helper _helper;
+    private readonly ManualResetEventSlim _helpersDone = new(false);
+    private int _runGroups, _runChunk, _nextGroup, _helpersLeft;
+    private ExceptionDispatchInfo? _failure;
     private int _dispatching;
 
     // State of the running dispatch, read by the cached group delegate (dispatches never overlap).
@@ -32,7 +35,7 @@ public sealed class ComputeShader
         _kernels = (ComputeKernel[])kernels.Clone();
         _bindings = new ComputeBuffer?[_kernels.Length][];
         _snapshots = new ComputeBuffer[_kernels.Length][];
-        _groupBody = RunGroup;
+        _helper = new Helper(this);
         for (int i = 0; i < _kernels.Length; i++)
         {
             ComputeKernel kernel = _kernels[i] ?? throw new ArgumentException($"Compute program '{name}': kernel {i} is null.", nameof(kernels));
@@ -179,17 +182,7 @@ public sealed class ComputeShader
             _runContext = context;
             _runGroupsX = threadGroupsX;
             _runGroupsXY = threadGroupsX * threadGroupsY;
-            try
-            {
-                if (MaxDegreeOfParallelism > 0)
-                    Parallel.For(0, (int)groups, new ParallelOptions { MaxDegreeOfParallelism = MaxDegreeOfParallelism }, _groupBody);
-                else
-                    Parallel.For(0, (int)groups, _groupBody);
-            }
-            catch (AggregateException aggregate) when (aggregate.InnerExceptions.Count > 0)
-            {
-                ExceptionDispatchInfo.Capture(aggregate.InnerExceptions[0]).Throw();
-            }
+            RunGroups((int)groups);
         }
         finally
         {
@@ -199,12 +192,67 @@ public sealed class ComputeShader
         }
     }
 
+    // Groups are handed out by an atomic counter to the dispatching thread and to helpers queued on the thread
+    // pool (one reusable work item, so a dispatch allocates nothing); the dispatcher waits for the helpers.
+    private void RunGroups(int groups)
+    {
+        int cap = MaxDegreeOfParallelism > 0 ? MaxDegreeOfParallelism : Environment.ProcessorCount;
+        int helpers = Math.Min(cap, groups) - 1;
+        _runGroups = groups;
+        _runChunk = Math.Max(1, groups / ((helpers + 1) * 4));
+        _nextGroup = 0;
+        _failure = null;
+        _helpersLeft = helpers;
+        _helpersDone.Reset();
+        for (int i = 0; i < helpers; i++)
+            ThreadPool.UnsafeQueueUserWorkItem(_helper, preferLocal: false);
+        RunGroupsOnThisThread();
+        if (helpers > 0)
+            _helpersDone.Wait();
+        if (_failure is { } failure)
+        {
+            _failure = null;
+            failure.Throw();
+        }
+    }
+
+    private void RunGroupsOnThisThread()
+    {
+        int groups = _runGroups, chunk = _runChunk;
+        int first;
+        while ((first = Interlocked.Add(ref _nextGroup, chunk) - chunk) < groups)
+        {
+            try
+            {
+                int last = Math.Min(first + chunk, groups);
+                for (int index = first; index < last; index++)
+                    RunGroup(index);
+            }
+            catch (Exception e)
+            {
+                Interlocked.CompareExchange(ref _failure, ExceptionDispatchInfo.Capture(e), null);
+                // Skip the remaining groups: the dispatch has failed.
+                Interlocked.Exchange(ref _nextGroup, groups);
+            }
+        }
+    }
+
     private void RunGroup(int index)
     {
         int z = index / _runGroupsXY;
         int rest = index - z * _runGroupsXY;
         int y = rest / _runGroupsX;
         _runKernel!.ExecuteGroup(in _runContext, new Int3(rest - y * _runGroupsX, y, z));
+    }
+
+    private sealed class Helper(ComputeShader program) : IThreadPoolWorkItem
+    {
+        public void Execute()
+        {
+            program.RunGroupsOnThisThread();
+            if (Interlocked.Decrement(ref program._helpersLeft) == 0)
+                program._helpersDone.Set();
+        }
     }
 
     private ComputeKernel KernelAt(int kernelIndex)

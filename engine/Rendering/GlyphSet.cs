@@ -26,7 +26,7 @@ public sealed class GlyphSet
         Add(Punctuation);
     }
 
-    /// <summary>Bumped when a code point is added (the atlas rebuilds if it is already made).</summary>
+    /// <summary>Bumped when a code point is added. The window builds its atlas once, when it opens: add texts before.</summary>
     public int Version { get; private set; }
 
     public int Count => _codePoints.Count;

@@ -110,14 +110,26 @@ public sealed class Material
     public bool IsTransparent => RenderQueue >= 2500;
 
     /// <summary>Lit shaders take the directional light and shadows.</summary>
-    public bool IsLit => _shader == ShaderNames.Lit || _shader == ShaderNames.Transparent || (!IsKnown(_shader) && !_shader.Contains("Unlit", StringComparison.OrdinalIgnoreCase));
+    /// <remarks>
+    /// Other shader names (as content written for other engines uses them) map by their words: "Unlit", "Sprite",
+    /// "Particle" and "UI" draw unlit; "Transparent", "Fade", "Sprite", "Particle" and "UI" draw blended.
+    /// </remarks>
+    public bool IsLit => _shader switch
+    {
+        ShaderNames.Lit or ShaderNames.Transparent => true,
+        ShaderNames.Unlit or ShaderNames.UnlitTransparent or ShaderNames.Particles or ShaderNames.Sprite => false,
+        _ => !(Has(_shader, "Unlit") || Has(_shader, "Sprite") || Has(_shader, "Particle") || _shader.StartsWith("UI", StringComparison.OrdinalIgnoreCase)),
+    };
 
-    private static bool IsKnown(string s) => s is ShaderNames.Lit or ShaderNames.Unlit or ShaderNames.Transparent or ShaderNames.UnlitTransparent or ShaderNames.Particles or ShaderNames.Sprite;
+    private static bool Has(string s, string word) => s.Contains(word, StringComparison.OrdinalIgnoreCase);
 
     private static int DefaultQueue(string shader) => shader switch
     {
         ShaderNames.Transparent or ShaderNames.UnlitTransparent or ShaderNames.Particles or ShaderNames.Sprite => Engine.RenderQueue.Transparent,
-        _ => shader.Contains("Transparent", StringComparison.OrdinalIgnoreCase) ? Engine.RenderQueue.Transparent : Engine.RenderQueue.Geometry,
+        ShaderNames.Lit or ShaderNames.Unlit => Engine.RenderQueue.Geometry,
+        _ => Has(shader, "Transparent") || Has(shader, "Fade") || Has(shader, "Sprite") || Has(shader, "Particle") || shader.StartsWith("UI", StringComparison.OrdinalIgnoreCase)
+            ? Engine.RenderQueue.Transparent
+            : Engine.RenderQueue.Geometry,
     };
 
     public void CopyPropertiesFromMaterial(Material other)

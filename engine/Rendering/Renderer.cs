@@ -135,10 +135,40 @@ public abstract class Renderer : Behaviour
 /// <summary>Holds the mesh a <see cref="MeshRenderer"/> on the same object draws.</summary>
 public sealed class MeshFilter : Component
 {
-    public Mesh? SharedMesh { get; set; }
+    [NonSerialized] private bool _ownsMesh;
+    private Mesh? _mesh;
 
-    /// <summary>This filter's mesh; like the shared one unless replaced (no copy is made).</summary>
-    public Mesh? Mesh { get => SharedMesh; set => SharedMesh = value; }
+    /// <summary>The mesh as given; changing it changes every object that shares it.</summary>
+    public Mesh? SharedMesh
+    {
+        get => _mesh;
+        set
+        {
+            _mesh = value;
+            _ownsMesh = false;
+        }
+    }
+
+    /// <summary>This filter's own mesh: the first read copies the shared mesh, so edits stay on this object.</summary>
+    public Mesh? Mesh
+    {
+        get
+        {
+            if (!_ownsMesh && _mesh is not null)
+            {
+                _mesh = _mesh.Copy();
+                _ownsMesh = true;
+            }
+            return _mesh;
+        }
+        set
+        {
+            _mesh = value;
+            _ownsMesh = value is not null;
+        }
+    }
+
+    protected internal override void OnCopied(Component original) => _ownsMesh = false;
 }
 
 /// <summary>Draws its object's <see cref="MeshFilter"/> mesh, one material per sub-mesh, with optional blend-shape weights.</summary>

@@ -1,176 +1,132 @@
 namespace Engine.Ropes;
 
 /// <summary>
-/// One rope in a <see cref="RopeSolver"/>: its particles (solver indices in rope order, index 0 at the rope's
-/// start), its structural elements, its blueprint and its pins. Particle data lives in the solver and is read and
-/// written there by solver index. <see cref="OnSubstep"/> fires after every solver substep with the substep time,
-/// on the thread that steps the solver (the main thread's fixed step): handlers may move particles and change
-/// inverse masses, and the next substep sees it.
+/// A rope in the scene: its particles join the nearest <see cref="RopeSolver"/> above it (or the one set in
+/// <see cref="Solver"/>) when the component is enabled and has a <see cref="Blueprint"/>, placed by this object's
+/// transform, and leave it when disabled or destroyed. <see cref="OnSubstep"/> fires after every solver substep
+/// with (this rope, substep time) during the fixed step. Pinned particles follow transforms.
 /// </summary>
-public sealed class Rope
+public sealed class Rope : Behaviour
 {
-    private RopeBlueprint _blueprint;
-    private int[] _indices = Array.Empty<int>();
-    private RopeElement[] _elements = Array.Empty<RopeElement>();
-    private readonly List<RopePin> _pins = new();
+    [NonSerialized] private SimulatedRope? _rope;
+    [NonSerialized] private RopeSolver? _joined;
+    private RopeBlueprint? _blueprint;
+    private RopeSolver? _solver;
 
-    public Rope(RopeBlueprint blueprint, Matrix4x4? placement = null, string? name = null)
+    /// <summary>Raised after every solver substep.</summary>
+    public event Action<Rope, float>? OnSubstep;
+
+    /// <summary>The solver the rope uses; found among the parents when not set.</summary>
+    public RopeSolver? Solver
     {
-        _blueprint = blueprint ?? throw new ArgumentNullException(nameof(blueprint));
-        Placement = placement ?? Matrix4x4.Identity;
-        Name = name ?? "Rope";
+        get => _solver != null ? _solver : GetComponentInParent<RopeSolver>();
+        set
+        {
+            _solver = value;
+            Rejoin();
+        }
     }
 
-    public string Name { get; set; }
-
-    /// <summary>Maps the blueprint's rest positions into the solver's space when the rope is added.</summary>
-    public Matrix4x4 Placement { get; set; }
-
-    public RopeSolver? Solver { get; internal set; }
-
     /// <summary>
-    /// The rope's blueprint. Assigning one with the same particle count to a rope in a solver keeps the particles
-    /// where they are and takes over the new phases, radius and the inverse masses of unpinned particles; a
-    /// different particle count reloads the rope from the new rest positions.
+    /// The particle layout. Replacing it by one with the same particle count keeps the particles where they are
+    /// and takes over its phases (what a game does to give each rope a collision phase of its own).
     /// </summary>
-    public RopeBlueprint Blueprint
+    public RopeBlueprint? Blueprint
     {
         get => _blueprint;
         set
         {
-            ArgumentNullException.ThrowIfNull(value);
-            RopeBlueprint old = _blueprint;
             _blueprint = value;
-            if (Solver is { } solver)
+            if (_rope is not null && value is not null)
+                _rope.Blueprint = value;
+            else
+                Rejoin();
+        }
+    }
+
+    /// <summary>The running rope in the solver, or null while not joined.</summary>
+    public SimulatedRope? Simulated => _rope;
+
+    public bool IsLoaded => _rope?.Solver is not null;
+
+    public IReadOnlyList<int> SolverIndices => (IReadOnlyList<int>?)_rope?.SolverIndices ?? Array.Empty<int>();
+
+    public IReadOnlyList<RopeElement> Elements => (IReadOnlyList<RopeElement>?)_rope?.Elements ?? Array.Empty<RopeElement>();
+
+    public int ParticleCount => _blueprint?.ParticleCount ?? 0;
+
+    public float RestLength => _rope?.RestLength ?? _blueprint?.RestLength ?? 0f;
+
+    /// <summary>Current length along the particles (0 while not joined).</summary>
+    public float CalculateLength() => IsLoaded ? _rope!.CalculateLength() : 0f;
+
+    /// <summary>Pins a particle (rope order) to a transform: inverse mass 0, carried to the transform every step.</summary>
+    public void Pin(int ropeIndex, Transform target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        RequireRope().Pin(ropeIndex, new TransformAnchor(target));
+    }
+
+    public bool Unpin(int ropeIndex) => _rope?.Unpin(ropeIndex) ?? false;
+
+    protected internal override void OnEnable() => Rejoin();
+
+    protected internal override void OnDisable() => Leave();
+
+    protected internal override void OnDestroy() => Leave();
+
+    protected internal override void OnCopied(Component original)
+    {
+        _rope = null;
+        _joined = null;
+        _blueprint = ((Rope)original)._blueprint?.Clone();
+    }
+
+    private void Rejoin()
+    {
+        Leave();
+        if (!Enabled || !GameObject.ActiveInHierarchy)
+            return;
+        RopeSolver? solver = Solver;
+        if (_blueprint is null || solver == null)
+            return;
+        Matrix4x4 placement = Transform.LocalToWorldMatrix * solver.Transform.WorldToLocalMatrix;
+        _rope = new SimulatedRope(_blueprint, placement, Name);
+        _rope.OnSubstep += Relay;
+        solver.Simulation.AddRope(_rope);
+        _joined = solver;
+    }
+
+    private void Leave()
+    {
+        if (_rope is null)
+            return;
+        _rope.OnSubstep -= Relay;
+        // Leave even a destroyed solver's simulation, so the rope is unbound.
+        if (_joined is not null)
+            _joined.Simulation.RemoveRope(_rope);
+        _rope = null;
+        _joined = null;
+    }
+
+    private void Relay(SimulatedRope rope, float substepTime) => OnSubstep?.Invoke(this, substepTime);
+
+    private SimulatedRope RequireRope() =>
+        _rope ?? throw new InvalidOperationException($"Rope '{Name}' is not in a solver yet (it needs a blueprint, a solver above it and to be enabled).");
+
+    /// <summary>Reads a transform's world position; keeps the last one once the transform is destroyed.</summary>
+    private sealed class TransformAnchor(Transform target) : IRopeAnchor
+    {
+        private Vector3 _last = target.Position;
+
+        public Vector3 WorldPosition
+        {
+            get
             {
-                if (old.ParticleCount == value.ParticleCount)
-                    solver.RefreshFromBlueprint(this);
-                else
-                {
-                    solver.RemoveRope(this);
-                    solver.AddRope(this);
-                }
+                if (target != null)
+                    _last = target.Position;
+                return _last;
             }
         }
     }
-
-    public int ParticleCount => _blueprint.ParticleCount;
-
-    /// <summary>Solver indices of the particles in rope order.</summary>
-    public IReadOnlyList<int> SolverIndices => _indices;
-
-    /// <summary>The structural elements in rope order.</summary>
-    public IReadOnlyList<RopeElement> Elements => _elements;
-
-    /// <summary>Sum of the elements' rest lengths.</summary>
-    public float RestLength
-    {
-        get
-        {
-            float sum = 0f;
-            foreach (RopeElement e in _elements)
-                sum += e.restLength;
-            return sum;
-        }
-    }
-
-    /// <summary>Raised after every solver substep with (rope, substep time).</summary>
-    public event Action<Rope, float>? OnSubstep;
-
-    /// <summary>Current length: the sum of distances between consecutive particles.</summary>
-    public float CalculateLength()
-    {
-        RopeSolver solver = RequireSolver();
-        ReadOnlySpan<Vector4> positions = solver.Positions;
-        float sum = 0f;
-        for (int i = 1; i < _indices.Length; i++)
-            sum += Vector4.Distance(positions[_indices[i - 1]], positions[_indices[i]]);
-        return sum;
-    }
-
-    /// <summary>The position of the rope's particle <paramref name="ropeIndex"/> in solver space.</summary>
-    public Vector3 GetParticlePosition(int ropeIndex)
-    {
-        Vector4 p = RequireSolver().Positions[_indices[ropeIndex]];
-        return new Vector3(p.X, p.Y, p.Z);
-    }
-
-    /// <summary>
-    /// Pins the rope's particle <paramref name="ropeIndex"/> to an anchor: its inverse mass becomes 0 and the solver
-    /// carries it to the anchor's position, spread over the substeps of each step. Pinning again moves the pin.
-    /// </summary>
-    public void Pin(int ropeIndex, IRopeAnchor anchor)
-    {
-        ArgumentNullException.ThrowIfNull(anchor);
-        CheckIndex(ropeIndex);
-        Unpin(ropeIndex);
-        _pins.Add(new RopePin(ropeIndex, anchor));
-        Solver?.ApplyPin(this, ropeIndex);
-    }
-
-    /// <summary>Releases a pin; the particle gets its blueprint inverse mass back.</summary>
-    public bool Unpin(int ropeIndex)
-    {
-        for (int i = 0; i < _pins.Count; i++)
-        {
-            if (_pins[i].RopeIndex != ropeIndex)
-                continue;
-            _pins.RemoveAt(i);
-            Solver?.ReleasePin(this, ropeIndex);
-            return true;
-        }
-        return false;
-    }
-
-    public bool IsPinned(int ropeIndex)
-    {
-        foreach (RopePin pin in _pins)
-            if (pin.RopeIndex == ropeIndex)
-                return true;
-        return false;
-    }
-
-    internal List<RopePin> Pins => _pins;
-
-    internal int[] IndexArray => _indices;
-
-    internal void Bind(RopeSolver solver, int[] indices, RopeElement[] elements)
-    {
-        Solver = solver;
-        _indices = indices;
-        _elements = elements;
-    }
-
-    internal void Unbind()
-    {
-        Solver = null;
-        _indices = Array.Empty<int>();
-        _elements = Array.Empty<RopeElement>();
-    }
-
-    internal void RaiseSubstep(float substepTime) => OnSubstep?.Invoke(this, substepTime);
-
-    private RopeSolver RequireSolver() => Solver ?? throw new InvalidOperationException($"Rope '{Name}' is not in a solver.");
-
-    private void CheckIndex(int ropeIndex)
-    {
-        if ((uint)ropeIndex >= (uint)ParticleCount)
-            throw new ArgumentOutOfRangeException(nameof(ropeIndex), ropeIndex, $"Rope '{Name}' has {ParticleCount} particles.");
-    }
-}
-
-/// <summary>A rope particle held by an anchor; the previous anchor position spreads a move over the substeps.</summary>
-internal sealed class RopePin
-{
-    public RopePin(int ropeIndex, IRopeAnchor anchor)
-    {
-        RopeIndex = ropeIndex;
-        Anchor = anchor;
-    }
-
-    public int RopeIndex { get; }
-    public IRopeAnchor Anchor { get; }
-    public Vector3 From;
-    public Vector3 To;
-    public bool HasFrom;
 }

@@ -4,7 +4,7 @@ namespace Engine.Ropes;
 /// The particle layout a rope is made from: rest positions (in the rope's space), inverse masses, one collision
 /// phase per particle, and the particle radius. Particles of different phases collide; particles of one phase do
 /// not. A blueprint is a plain data object: <see cref="Clone"/> it, edit the copy (e.g. give every particle a
-/// phase of its own rope), and assign the copy to <see cref="Rope.Blueprint"/>.
+/// phase of its own rope), and assign the copy to <see cref="SimulatedRope.Blueprint"/>.
 /// </summary>
 public sealed class RopeBlueprint
 {

@@ -19,9 +19,9 @@ public sealed class RopePath
     private Matrix4x4 _builtWith;
     private Matrix4x4 _builtSolverMatrix;
 
-    public RopePath(Rope rope) => Rope = rope ?? throw new ArgumentNullException(nameof(rope));
+    public RopePath(SimulatedRope rope) => Rope = rope ?? throw new ArgumentNullException(nameof(rope));
 
-    public Rope Rope { get; }
+    public SimulatedRope Rope { get; }
 
     /// <summary>Maps world space into the space sections are returned in.</summary>
     public Matrix4x4 WorldToLocal { get; set; } = Matrix4x4.Identity;
@@ -79,7 +79,7 @@ public sealed class RopePath
 
     private void Build()
     {
-        RopeSolver? solver = Rope.Solver;
+        RopeSimulation? solver = Rope.Solver;
         if (solver is null)
         {
             _points = Array.Empty<Vector3>();

@@ -65,6 +65,16 @@ public sealed class BezierSpline
         Invalidate();
     }
 
+    /// <summary>A deep copy: same points, handles, modes, loop flag and placement.</summary>
+    public BezierSpline Clone()
+    {
+        var copy = new BezierSpline { _loop = _loop, _localToWorld = _localToWorld };
+        foreach (BezierControlPoint p in _points)
+            copy._points.Add(new BezierControlPoint(copy, p.Position, p.PrecedingHandle, p.FollowingHandle, p.HandleMode));
+        copy.Invalidate();
+        return copy;
+    }
+
     /// <summary>
     /// Builds a smooth spline through <paramref name="points"/>: every handle is aligned with the neighbours' chord
     /// and <paramref name="smoothness"/> times as long as the distance to the neighbour on its side.

@@ -69,7 +69,9 @@ public class DrawListTests
         Assert.InRange(trail.PointCount, 8, 12);
         Assert.Equal(trail.Transform.Position, trail.GetPoint(trail.PointCount - 1));
         host.StepSeconds(1f);
-        Assert.True(trail.PointCount <= 1);
+        // Standing still: only the points at the object are left.
+        Assert.InRange(trail.PointCount, 1, 2);
+        for (int i = 0; i < trail.PointCount; i++) Assert.Equal(trail.Transform.Position, trail.GetPoint(i));
     }
 
     [Fact]

@@ -91,3 +91,37 @@ public class MaterialTextureTests
         Assert.Throws<ArgumentOutOfRangeException>(() => Sprite.Create(t, new Rect(0, 0, 8, 8), Vector2.Zero, 0f));
     }
 }
+
+public class MeshFilterTests
+{
+    [Fact]
+    public void Reading_the_filters_own_mesh_copies_the_shared_one_once()
+    {
+        using var host = new TestHost();
+        host.BuildScene(() => { });
+        var shared = MeshBuilder.Quad();
+        var a = new GameObject("a").AddComponent<MeshFilter>();
+        var b = new GameObject("b").AddComponent<MeshFilter>();
+        a.SharedMesh = shared;
+        b.SharedMesh = shared;
+        var own = a.Mesh!;
+        Assert.NotSame(shared, own);
+        Assert.Same(own, a.Mesh);
+        own.SetVertices(new Vector3[own.VertexCount]);
+        Assert.NotEqual(Vector3.Zero, shared.VertexSpan[0]);
+        Assert.Same(shared, b.SharedMesh);
+    }
+
+    [Theory]
+    [InlineData("Standard", true, false)]
+    [InlineData("Unlit/Color", false, false)]
+    [InlineData("Sprites/Default", false, true)]
+    [InlineData("Particles/Standard Unlit", false, true)]
+    [InlineData("Legacy Shaders/Transparent/Diffuse", true, true)]
+    [InlineData("UI/Default", false, true)]
+    public void Shader_names_from_content_map_to_lighting_and_blending(string shader, bool lit, bool transparent)
+    {
+        var m = new Material(shader);
+        Assert.Equal((lit, transparent), (m.IsLit, m.IsTransparent));
+    }
+}

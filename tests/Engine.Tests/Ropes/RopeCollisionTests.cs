@@ -6,19 +6,19 @@ public class RopeCollisionTests
 {
     private const float Radius = 0.03f;
 
-    /// <summary>Rope B lies along x on the floor; rope A is dropped along z across it.</summary>
-    private static (RopeSolver Solver, Rope Top, Rope Bottom) DropAcross(int topPhase, int bottomPhase)
+    /// <summary>SimulatedRope B lies along x on the floor; rope A is dropped along z across it.</summary>
+    private static (RopeSimulation Solver, SimulatedRope Top, SimulatedRope Bottom) DropAcross(int topPhase, int bottomPhase)
     {
-        var solver = new RopeSolver { Substeps = 10, Iterations = 2 };
+        var solver = new RopeSimulation { Substeps = 10, Iterations = 2 };
         solver.Colliders.Add(RopeCollider.CreatePlane(Vector3.Zero, Vector3.UnitY, friction: 0.5f));
-        Rope bottom = RopeFixtures.AddStraight(solver, new Vector3(-1, Radius, 0), new Vector3(1, Radius, 0), 40, Radius, bottomPhase);
-        Rope top = RopeFixtures.AddStraight(solver, new Vector3(0, 0.4f, -1), new Vector3(0, 0.4f, 1), 40, Radius, topPhase);
+        SimulatedRope bottom = RopeFixtures.AddStraight(solver, new Vector3(-1, Radius, 0), new Vector3(1, Radius, 0), 40, Radius, bottomPhase);
+        SimulatedRope top = RopeFixtures.AddStraight(solver, new Vector3(0, 0.4f, -1), new Vector3(0, 0.4f, 1), 40, Radius, topPhase);
         RopeFixtures.Run(solver, 2f);
         return (solver, top, bottom);
     }
 
     /// <summary>The rope's point (interpolated between particles) nearest to a vertical line through (x, z).</summary>
-    private static Vector3 NearestTo(Rope rope, Vector3 point)
+    private static Vector3 NearestTo(SimulatedRope rope, Vector3 point)
     {
         var target = new Vector2(point.X, point.Z);
         Vector3 best = rope.GetParticlePosition(0);
@@ -43,7 +43,7 @@ public class RopeCollisionTests
     [Fact]
     public void Ropes_dropped_across_each_other_stay_apart()
     {
-        (_, Rope top, Rope bottom) = DropAcross(topPhase: 1, bottomPhase: 2);
+        (_, SimulatedRope top, SimulatedRope bottom) = DropAcross(topPhase: 1, bottomPhase: 2);
 
         Vector3 crossingTop = NearestTo(top, new Vector3(0, 0, 0));
         Vector3 crossingBottom = NearestTo(bottom, new Vector3(0, 0, 0));
@@ -55,14 +55,14 @@ public class RopeCollisionTests
     [Fact]
     public void Ropes_of_one_phase_pass_through_each_other()
     {
-        (_, Rope top, _) = DropAcross(topPhase: 3, bottomPhase: 3);
+        (_, SimulatedRope top, _) = DropAcross(topPhase: 3, bottomPhase: 3);
         Assert.True(NearestTo(top, Vector3.Zero).Y < 1.5f * Radius);
     }
 
     [Fact]
     public void A_dragged_end_slides_one_rope_over_the_other()
     {
-        (RopeSolver solver, Rope top, Rope bottom) = DropAcross(topPhase: 1, bottomPhase: 2);
+        (RopeSimulation solver, SimulatedRope top, SimulatedRope bottom) = DropAcross(topPhase: 1, bottomPhase: 2);
         Vector3 start = top.GetParticlePosition(top.ParticleCount - 1);
         var anchor = new RopeAnchor(start);
         top.Pin(top.ParticleCount - 1, anchor);
@@ -92,9 +92,9 @@ public class RopeCollisionTests
     [MemberData(nameof(Shapes))]
     public void A_rope_dropped_on_a_collider_drapes_over_it(string name, RopeCollider shape)
     {
-        var solver = new RopeSolver { Substeps = 8 };
+        var solver = new RopeSimulation { Substeps = 8 };
         solver.Colliders.Add(shape);
-        Rope rope = RopeFixtures.AddStraight(solver, new Vector3(-0.8f, 0.6f, 0f), new Vector3(0.8f, 0.6f, 0f), 40, Radius, 0);
+        SimulatedRope rope = RopeFixtures.AddStraight(solver, new Vector3(-0.8f, 0.6f, 0f), new Vector3(0.8f, 0.6f, 0f), 40, Radius, 0);
 
         RopeFixtures.Run(solver, 1.5f);
 
@@ -109,8 +109,8 @@ public class RopeCollisionTests
     [Fact]
     public void Three_ropes_stirred_by_their_ends_tangle_and_stay_tangled()
     {
-        var solver = new RopeSolver { Substeps = 12, Iterations = 2, Damping = 0.5f };
-        var ropes = new Rope[3];
+        var solver = new RopeSimulation { Substeps = 12, Iterations = 2, Damping = 0.5f };
+        var ropes = new SimulatedRope[3];
         var bottomAnchors = new RopeAnchor[3];
         var bottomStart = new Vector3[3];
         for (int r = 0; r < 3; r++)
@@ -143,11 +143,11 @@ public class RopeCollisionTests
         Assert.True(crossingsAfterStir > 0 && crossingsAfterHold > 0, $"crossings {crossingsAfterStir} then {crossingsAfterHold}");
         Assert.Contains(afterHold, l => l != 0);
         Assert.Equal(afterStir, afterHold);
-        foreach (Rope rope in ropes)
+        foreach (SimulatedRope rope in ropes)
             Assert.InRange(rope.CalculateLength(), 0.97f * rope.RestLength, 1.05f * rope.RestLength);
     }
 
-    private static int[] Linking(Rope[] ropes, out int crossings)
+    private static int[] Linking(SimulatedRope[] ropes, out int crossings)
     {
         crossings = 0;
         var result = new int[3];

@@ -4,14 +4,14 @@ namespace Engine.Tests.Ropes;
 
 internal static class RopeFixtures
 {
-    public static Rope AddStraight(RopeSolver solver, Vector3 start, Vector3 end, int particles, float radius, int phase)
+    public static SimulatedRope AddStraight(RopeSimulation solver, Vector3 start, Vector3 end, int particles, float radius, int phase)
     {
-        var rope = new Rope(RopeBlueprint.Straight(start, end, particles, radius, 10f, phase));
+        var rope = new SimulatedRope(RopeBlueprint.Straight(start, end, particles, radius, 10f, phase));
         solver.AddRope(rope);
         return rope;
     }
 
-    public static void Run(RopeSolver solver, float seconds, float step = 0.02f)
+    public static void Run(RopeSimulation solver, float seconds, float step = 0.02f)
     {
         int steps = (int)MathF.Round(seconds / step);
         for (int i = 0; i < steps; i++)
@@ -19,7 +19,7 @@ internal static class RopeFixtures
     }
 
     /// <summary>Sum of signed crossings of two ropes seen along -z (x/y projection; sign from which lies in front).</summary>
-    public static int SignedCrossings(Rope a, Rope b, out int count)
+    public static int SignedCrossings(SimulatedRope a, SimulatedRope b, out int count)
     {
         count = 0;
         int sum = 0;

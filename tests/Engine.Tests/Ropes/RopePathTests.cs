@@ -7,8 +7,8 @@ public class RopePathTests
     [Fact]
     public void The_path_starts_and_ends_at_the_end_particles_with_a_clean_frame()
     {
-        var solver = new RopeSolver();
-        Rope rope = RopeFixtures.AddStraight(solver, new Vector3(0, 1, 0), new Vector3(1, 1, 0.5f), 20, 0.02f, 0);
+        var solver = new RopeSimulation();
+        SimulatedRope rope = RopeFixtures.AddStraight(solver, new Vector3(0, 1, 0), new Vector3(1, 1, 0.5f), 20, 0.02f, 0);
         rope.Pin(0, new RopeAnchor(new Vector3(0, 1, 0)));
         RopeFixtures.Run(solver, 1f);
         var path = new RopePath(rope) { WorldToLocal = Matrix4x4.CreateTranslation(0, -1, 0) };

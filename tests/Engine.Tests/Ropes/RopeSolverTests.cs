@@ -7,8 +7,8 @@ public class RopeSolverTests
     [Fact]
     public void A_rope_pinned_at_both_ends_sags_and_keeps_its_rest_length_within_one_percent()
     {
-        var solver = new RopeSolver { Substeps = 20, Iterations = 2, Damping = 1f };
-        Rope rope = RopeFixtures.AddStraight(solver, new Vector3(-1, 0, 0), new Vector3(1, 0, 0), 40, 0.02f, 0);
+        var solver = new RopeSimulation { Substeps = 20, Iterations = 2, Damping = 1f };
+        SimulatedRope rope = RopeFixtures.AddStraight(solver, new Vector3(-1, 0, 0), new Vector3(1, 0, 0), 40, 0.02f, 0);
         rope.Pin(0, new RopeAnchor(new Vector3(-0.8f, 0, 0)));
         rope.Pin(39, new RopeAnchor(new Vector3(0.8f, 0, 0)));
 
@@ -27,8 +27,8 @@ public class RopeSolverTests
     [Fact]
     public void The_substep_event_fires_once_per_substep_with_the_substep_time()
     {
-        var solver = new RopeSolver { Substeps = 7 };
-        Rope rope = RopeFixtures.AddStraight(solver, Vector3.Zero, Vector3.UnitX, 5, 0.05f, 0);
+        var solver = new RopeSimulation { Substeps = 7 };
+        SimulatedRope rope = RopeFixtures.AddStraight(solver, Vector3.Zero, Vector3.UnitX, 5, 0.05f, 0);
         var times = new List<float>();
         rope.OnSubstep += (actor, dt) =>
         {
@@ -47,8 +47,8 @@ public class RopeSolverTests
     public void A_substep_handler_that_moves_an_immovable_particle_drags_the_rope()
     {
         // The games pin by setting the inverse mass to 0 and moving the particle in the substep event.
-        var solver = new RopeSolver { Substeps = 4, Gravity = Vector3.Zero };
-        Rope rope = RopeFixtures.AddStraight(solver, Vector3.Zero, new Vector3(1, 0, 0), 11, 0.02f, 0);
+        var solver = new RopeSimulation { Substeps = 4, Gravity = Vector3.Zero };
+        SimulatedRope rope = RopeFixtures.AddStraight(solver, Vector3.Zero, new Vector3(1, 0, 0), 11, 0.02f, 0);
         int end = rope.Elements[^1].particle2;
         Assert.Equal(rope.SolverIndices[^1], end);
         solver.InverseMasses[end] = 0f;
@@ -69,9 +69,9 @@ public class RopeSolverTests
     [Fact]
     public void Force_zones_accelerate_particles_inside_them_only()
     {
-        var solver = new RopeSolver { Gravity = Vector3.Zero, Damping = 0f };
-        Rope inside = RopeFixtures.AddStraight(solver, new Vector3(0, 0, 0), new Vector3(0.2f, 0, 0), 3, 0.01f, 1);
-        Rope outside = RopeFixtures.AddStraight(solver, new Vector3(5, 0, 0), new Vector3(5.2f, 0, 0), 3, 0.01f, 2);
+        var solver = new RopeSimulation { Gravity = Vector3.Zero, Damping = 0f };
+        SimulatedRope inside = RopeFixtures.AddStraight(solver, new Vector3(0, 0, 0), new Vector3(0.2f, 0, 0), 3, 0.01f, 1);
+        SimulatedRope outside = RopeFixtures.AddStraight(solver, new Vector3(5, 0, 0), new Vector3(5.2f, 0, 0), 3, 0.01f, 2);
         // Forward (+Z) turned to +X.
         solver.ForceZones.Add(RopeForceZone.Create(RopeForceZoneKind.Directional, 2f, Vector3.Zero,
             Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2), RopeForceZoneShape.Sphere, radius: 1f));
@@ -85,8 +85,8 @@ public class RopeSolverTests
     [Fact]
     public void A_new_blueprint_with_the_same_layout_keeps_the_particles_and_takes_its_phases()
     {
-        var solver = new RopeSolver();
-        Rope rope = RopeFixtures.AddStraight(solver, Vector3.Zero, Vector3.UnitX, 6, 0.05f, 0);
+        var solver = new RopeSimulation();
+        SimulatedRope rope = RopeFixtures.AddStraight(solver, Vector3.Zero, Vector3.UnitX, 6, 0.05f, 0);
         RopeFixtures.Run(solver, 0.5f);
         Vector3 before = rope.GetParticlePosition(3);
 

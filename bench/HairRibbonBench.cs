@@ -1,0 +1,75 @@
+using BenchmarkDotNet.Attributes;
+using Tresslab;
+
+namespace Bench;
+
+/// <summary>
+/// One frame of ribbon building at the nearest level of detail (every bucket drawn) for the procedural
+/// head, spread over the cores as the renderer does it, with and without the self-shadow lookups; and
+/// the self-shadow map's depth render.
+/// </summary>
+[MemoryDiagnoser]
+public class HairRibbonBench
+{
+    private StrandDTO[] _strands = null!;
+    private HairSimulationDebugger.SegmentForShading[] _shading = null!;
+    private List<HairRibbonMesh> _meshes = null!;
+    private Vector3[][] _vertices = null!;
+    private Vector3[][] _normals = null!;
+    private Color32[][] _colors = null!;
+    private HairRibbonFrame _frame;
+    private HairShadowMap _shadow = null!;
+    private Action<int> _build = null!;
+
+    [Params(false, true)]
+    public bool SelfShadow { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var result = HairGeneration.Generate(ProceduralHead.Create(), Matrix4x4.Identity, Quaternion.Identity, new XorShiftGlobalRandom(0))!;
+        _strands = Array.ConvertAll(result.Strands, s => new StrandDTO(s));
+        var segments = Array.ConvertAll(result.Segments, s => new SegmentDTO(s));
+        _shading = new HairSimulationDebugger.SegmentForShading[segments.Length];
+        var batch = new HairKernelBatch(_strands, segments, _shading);
+        batch.PhysicStep(HairKernelConstants.Default(_strands.Length));
+
+        var counts = Array.ConvertAll(_strands, s => s.nbSegments);
+        _meshes = HairLevelOfDetail.Deal(counts, 0);
+        _vertices = _meshes.Select(m => new Vector3[m.VertexCount]).ToArray();
+        _normals = _meshes.Select(m => new Vector3[m.VertexCount]).ToArray();
+        _colors = _meshes.Select(m => new Color32[m.VertexCount]).ToArray();
+
+        var view = Matrix4x4.CreateLookAt(new Vector3(-0.6f, 0.3f, 0.6f), Vector3.Zero, Vector3.UnitY);
+        var projection = Matrix4x4.CreateOrthographic(0.8f, 0.8f, -0.1f, 0.8f);
+        var bias = new Matrix4x4(0.5f, 0, 0, 0, 0, 0.5f, 0, 0, 0, 0, 0.5f, 0, 0.5f, 0.5f, 0.49f, 1f);
+        _shadow = new HairShadowMap(256) { ShadowMatrix = view * projection * bias, DepthPerFibre = 0.005f / 0.9f };
+        _shadow.Render(_strands, _shading);
+        _frame = new HairRibbonFrame
+        {
+            worldToLocal = Matrix4x4.Identity,
+            cameraPosition = new Vector3(0f, 0f, 0.9f),
+            lightDirection = Vector3.Normalize(new Vector3(0.6f, -0.3f, -0.6f)),
+            lightColor = Vector3.One,
+            ambient = new Vector3(0.3f),
+            baseColor = new Vector3(0.1f, 0.05f, 0.02f),
+            specularColor = Vector3.One,
+            rootWidth = 0.0009f,
+            tipWidthFactor = 0.3f,
+            shadow = SelfShadow ? _shadow : null,
+        };
+        _build = BuildMesh;
+    }
+
+    [Benchmark]
+    public void BuildRibbonsNearest() => Parallel.For(0, _meshes.Count, _build);
+
+    [Benchmark]
+    public void RenderShadowDepth() => _shadow.Render(_strands, _shading);
+
+    private void BuildMesh(int i)
+    {
+        HairRibbonMesh mesh = _meshes[i];
+        HairRibbonBuilder.Build(_frame, _strands, _shading, mesh.FirstStrand, mesh.StrandCount, _vertices[i], _normals[i], _colors[i]);
+    }
+}

@@ -1,0 +1,33 @@
+namespace Tresslab;
+
+/// <summary>
+/// The engine's global generator as the hair library sees it: a uniform value 0 … 1 and an
+/// integer in [min, max). The generation seeds it, shuffles the roots and draws the strand seeds
+/// from it, so the same seed gives the same hair.
+/// </summary>
+public interface IHairGlobalRandom
+{
+    void InitState(int seed);
+
+    float Value();
+
+    int Range(int minInclusive, int maxExclusive);
+}
+
+/// <summary>Seedable stand-in used until the engine's generator is bound.</summary>
+public sealed class XorShiftGlobalRandom : IHairGlobalRandom
+{
+    private RandomUtility.Random _random;
+
+    public XorShiftGlobalRandom(int seed)
+    {
+        _random = new RandomUtility.Random(unchecked((uint)seed));
+    }
+
+    public void InitState(int seed) => _random = new RandomUtility.Random(unchecked((uint)seed));
+
+    public float Value() => _random.Float();
+
+    public int Range(int minInclusive, int maxExclusive) =>
+        maxExclusive <= minInclusive ? minInclusive : _random.Int(minInclusive, maxExclusive);
+}

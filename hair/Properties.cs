@@ -1,0 +1,5 @@
+using System.Runtime.CompilerServices;
+
+[assembly: InternalsVisibleTo("Hair.Tests")]
+[assembly: InternalsVisibleTo("Bench")]
+[assembly: InternalsVisibleTo("hairprof")]

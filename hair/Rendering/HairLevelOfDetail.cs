@@ -1,0 +1,98 @@
+namespace Tresslab;
+
+/// <summary>One ribbon mesh of a level-of-detail bucket: a run of consecutive strands.</summary>
+public readonly record struct HairRibbonMesh(int Bucket, int FirstStrand, int StrandCount, int VertexCount, int IndexCount);
+
+/// <summary>
+/// How the renderer deals strands into its 30 buckets and how many buckets a camera draws.
+/// </summary>
+public static class HairLevelOfDetail
+{
+    public const int LOD_COUNT = 30;
+
+    /// <summary>Ribbon meshes use 16-bit indices: no mesh holds more vertices than this.</summary>
+    public const int MaxVerticesPerMesh = 65535;
+
+    /// <summary>Triangle indices of one strand: two triangles per ribbon step.</summary>
+    public static int IndexCount(int segmentCount, int tesselation) =>
+        segmentCount < 2 ? 0 : (segmentCount - 1) * (tesselation + 1) * 6;
+
+    /// <summary>Vertices of one strand: the ribbon's two edges at every point of its steps.</summary>
+    public static int VertexCount(int segmentCount, int tesselation) =>
+        segmentCount < 2 ? 0 : ((segmentCount - 1) * (tesselation + 1) + 1) * 2;
+
+    /// <summary>
+    /// Deals the strands into buckets in list order: with q = n / 30, a strand that brings the running
+    /// count above q closes the current bucket and opens the next (so bucket 0 gets one strand fewer);
+    /// a mesh is closed before a strand whose vertices would pass the 16-bit index range.
+    /// </summary>
+    public static List<HairRibbonMesh> Deal(ReadOnlySpan<int> segmentCounts, int tesselation)
+    {
+        var meshes = new List<HairRibbonMesh>();
+        int n = segmentCounts.Length;
+        if (n == 0)
+        {
+            return meshes;
+        }
+
+        float q = n / (float)LOD_COUNT;
+        int c = 0;
+        int bucket = 0;
+        int first = 0;
+        int vertices = 0;
+        int indices = 0;
+        for (int i = 0; i < n; i++)
+        {
+            c++;
+            if (c > q && bucket < LOD_COUNT - 1)
+            {
+                meshes.Add(new HairRibbonMesh(bucket, first, i - first, vertices, indices));
+                bucket++;
+                c = 0;
+                first = i;
+                vertices = 0;
+                indices = 0;
+            }
+
+            int strandVertices = VertexCount(segmentCounts[i], tesselation);
+            if (vertices + strandVertices > MaxVerticesPerMesh && vertices > 0)
+            {
+                meshes.Add(new HairRibbonMesh(bucket, first, i - first, vertices, indices));
+                first = i;
+                vertices = 0;
+                indices = 0;
+            }
+
+            vertices += strandVertices;
+            indices += IndexCount(segmentCounts[i], tesselation);
+        }
+
+        meshes.Add(new HairRibbonMesh(bucket, first, n - first, vertices, indices));
+        return meshes;
+    }
+
+    /// <summary>The largest tessellation whose strand of <paramref name="segmentCount"/> segments fits one mesh.</summary>
+    public static int ClampTesselation(int tesselation, int segmentCount)
+    {
+        int k = Math.Max(0, tesselation);
+        while (k > 0 && VertexCount(segmentCount, k) > MaxVerticesPerMesh)
+        {
+            k--;
+        }
+
+        return k;
+    }
+
+    /// <summary>1 (far: 2 buckets) … 29 (near: all 30), interpolated on squared distances.</summary>
+    public static float Lerp(float distanceSqr, float distanceForMaxDetailSqr, float distanceForMinDetailSqr)
+    {
+        float range = distanceForMinDetailSqr - distanceForMaxDetailSqr;
+        float t = range != 0f ? Math.Clamp((distanceSqr - distanceForMaxDetailSqr) / range, 0f, 1f) : (distanceSqr <= distanceForMaxDetailSqr ? 0f : 1f);
+        return 1f + 28f * (1f - t);
+    }
+
+    /// <summary>The ribbon width factor that makes up for the buckets left out.</summary>
+    public static float ThicknessFactor(float lerp) => LOD_COUNT - lerp;
+
+    public static bool IsBucketDrawn(int bucket, float lerp) => bucket <= (int)MathF.Floor(lerp);
+}

@@ -1,0 +1,333 @@
+using Engine.Compute;
+
+namespace Tresslab;
+
+/// <summary>
+/// Draws the sibling simulation's strands as ribbons in 30 level-of-detail buckets. The meshes'
+/// topology is made once at start; before each camera culls, the buckets its distance allows are
+/// switched on, the ribbons widened to match, and the visible meshes' vertices rebuilt on the CPU
+/// from the shading records, facing that camera. Draws with its own copy of <see cref="material"/>.
+/// </summary>
+public class HairRenderer : Behaviour
+{
+    public const int LOD_COUNT = HairLevelOfDetail.LOD_COUNT;
+    public const string ThicknessRootProperty = "_ThicknessRoot";
+    public const string SpecularColorProperty = "_SpecColor";
+
+    public HairSimulation? simulation;
+    public int scalpWorldPositionPropertyID = ComputeShader.PropertyToID("_ScalpWorldPosition");
+    public int scalpWorldInverseRotationPropertyID = ComputeShader.PropertyToID("_InverseRotation");
+    public int segmentsPropertyID = ComputeShader.PropertyToID("_SegmentsForShading");
+    public int HairThicknessPropertyID = ComputeShader.PropertyToID("_ThicknessRoot");
+    public Material? localMaterial;
+    public Dictionary<int, List<MeshRenderer>> filtersByLOD = new();
+    public float distanceForMinDetailSqr;
+    public float distanceForMaxDetailSqr;
+    public float materialThickness;
+    public Material? material;
+    public bool updateMaterial;
+    public int tesselation;
+    public float distanceForMaxDetail = 0.2f;
+    public float distanceForMinDetail = 10f;
+
+    private readonly List<RibbonMesh> _meshes = new();
+    private readonly List<RibbonMesh> _visible = new();
+    private readonly Action<Camera> _onPreCull;
+    private readonly Action<int> _buildOne;
+    private StrandDTO[] _strands = [];
+    private HairSelfShadowCaster? _shadowCaster;
+    private HairRibbonFrame _frame;
+    private int _builtFrame = -1;
+    private Camera? _builtFor;
+    private Color _baseColor = Color.white;
+
+    public HairRenderer()
+    {
+        _onPreCull = SetLevelOfDetail;
+        _buildOne = BuildOne;
+    }
+
+    /// <summary>Meshes made at start, in bucket order.</summary>
+    public int MeshCount => _meshes.Count;
+
+    /// <summary>Ribbon vertices rebuilt for the last camera.</summary>
+    public int LastBuiltVertexCount { get; private set; }
+
+    protected override void Awake()
+    {
+        if (material == null)
+        {
+            Debug.LogError("The hair renderer does not have a material. The renderer is deactivated.", this);
+            Enabled = false;
+            return;
+        }
+
+        simulation = GetComponent<HairSimulation>();
+        for (int i = 0; i < LOD_COUNT; i++)
+        {
+            filtersByLOD[i] = new List<MeshRenderer>();
+        }
+
+        distanceForMinDetailSqr = distanceForMinDetail * distanceForMinDetail;
+        distanceForMaxDetailSqr = distanceForMaxDetail * distanceForMaxDetail;
+    }
+
+    protected override void OnEnable()
+    {
+        Camera.onPreCull -= _onPreCull;
+        Camera.onPreCull += _onPreCull;
+    }
+
+    protected override void OnDisable() => Camera.onPreCull -= _onPreCull;
+
+    protected override void Start()
+    {
+        _shadowCaster = GetComponent<HairSelfShadowCaster>();
+        if (simulation == null || simulation.strands.Count == 0)
+        {
+            Debug.LogWarning("The simulation does not contain any strand to render.", this);
+            return;
+        }
+
+        _strands = new StrandDTO[simulation.strands.Count];
+        var counts = new int[_strands.Length];
+        for (int i = 0; i < _strands.Length; i++)
+        {
+            _strands[i] = new StrandDTO(simulation.strands[i]);
+            counts[i] = _strands[i].nbSegments;
+        }
+
+        int k = HairLevelOfDetail.ClampTesselation(tesselation, MaxCount(counts));
+        foreach (var spec in HairLevelOfDetail.Deal(counts, k))
+        {
+            BuildFilter(spec, k);
+        }
+    }
+
+    /// <summary>Swaps the source material; the next late step makes a fresh copy of it for every bucket.</summary>
+    public void ChangeMaterial(Material newMaterial)
+    {
+        material = newMaterial;
+        localMaterial = null;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (localMaterial == null || updateMaterial)
+        {
+            UpdateMaterial();
+        }
+
+        if (localMaterial == null)
+        {
+            return;
+        }
+
+        Quaternion inverse = Quaternion.Conjugate(Transform.Rotation);
+        localMaterial.SetMatrix("_InverseRotation", Matrix4x4.CreateFromQuaternion(inverse));
+        localMaterial.SetVector("_ScalpWorldPosition", new Vector4(Transform.Position, 0f));
+    }
+
+    /// <summary>Refreshes the copy of the source material and hands it to every bucket.</summary>
+    public void UpdateMaterial()
+    {
+        if (material == null)
+        {
+            localMaterial = null;
+            return;
+        }
+
+        if (localMaterial == null)
+        {
+            localMaterial = new Material(material) { Name = material.Name + " (Instance)" };
+        }
+        else
+        {
+            localMaterial.CopyPropertiesFromMaterial(material);
+            localMaterial.ShaderName = material.ShaderName;
+        }
+
+        materialThickness = material.GetFloat(ThicknessRootProperty);
+        // The ribbons carry their shaded colour per vertex; the copy draws them untinted.
+        _baseColor = material.Color;
+        localMaterial.Color = Color.white;
+        foreach (var bucket in filtersByLOD.Values)
+        {
+            foreach (var renderer in bucket)
+            {
+                renderer.SharedMaterial = localMaterial;
+            }
+        }
+    }
+
+    /// <summary>Before a camera culls: the buckets and width for its distance, then the ribbons facing it.</summary>
+    public void SetLevelOfDetail(Camera cam)
+    {
+        if (localMaterial == null || !this || cam == null)
+        {
+            return;
+        }
+
+        float d2 = Vector3.DistanceSquared(cam.Transform.Position, Transform.Position);
+        float lerp = HairLevelOfDetail.Lerp(d2, distanceForMaxDetailSqr, distanceForMinDetailSqr);
+        localMaterial.SetFloat(ThicknessRootProperty, HairLevelOfDetail.ThicknessFactor(lerp) * materialThickness);
+        for (int i = 0; i < LOD_COUNT; i++)
+        {
+            bool drawn = HairLevelOfDetail.IsBucketDrawn(i, lerp);
+            foreach (var renderer in filtersByLOD[i])
+            {
+                renderer.Enabled = drawn;
+            }
+        }
+
+        // Ribbons face the cameras that draw the hair's layer.
+        if ((cam.CullingMask & (1 << GameObject.Layer)) != 0)
+        {
+            BuildRibbons(cam);
+        }
+    }
+
+    private void BuildRibbons(Camera cam)
+    {
+        if (simulation == null || simulation.segmentForShadingBuffer == null || !simulation.segmentForShadingBuffer.IsValid() || _meshes.Count == 0)
+        {
+            return;
+        }
+
+        // One build per camera and frame.
+        int frame = Time.frameCount;
+        if (_builtFrame == frame && _builtFor == cam)
+        {
+            return;
+        }
+
+        _builtFrame = frame;
+        _builtFor = cam;
+        Light? light = GameEngine.Current.Rendering.MainLight;
+        Color baseColor = _baseColor.linear;
+        Color specular = localMaterial!.HasProperty(SpecularColorProperty) ? localMaterial.GetColor(SpecularColorProperty).linear : new Color(1f, 0.95f, 0.85f);
+        Color lightColor = light != null ? light.Color.linear * light.Intensity : Color.white;
+        Color ambient = GameEngine.Current.Rendering.AmbientLight.linear;
+        _frame = new HairRibbonFrame
+        {
+            worldToLocal = Transform.WorldToLocalMatrix,
+            cameraPosition = cam.Transform.Position,
+            lightDirection = light != null ? light.Transform.Forward : new Vector3(0.3f, -1f, 0.4f),
+            lightColor = new Vector3(lightColor.R, lightColor.G, lightColor.B),
+            ambient = new Vector3(ambient.R, ambient.G, ambient.B),
+            baseColor = new Vector3(baseColor.R, baseColor.G, baseColor.B),
+            specularColor = new Vector3(specular.R, specular.G, specular.B),
+            rootWidth = localMaterial.GetFloat(ThicknessRootProperty),
+            tipWidthFactor = 0.3f,
+            tesselation = _meshes[0].Tesselation,
+            shadow = _shadowCaster != null && _shadowCaster.IsActiveAndEnabled ? _shadowCaster.ShadowMap : null,
+        };
+
+        _visible.Clear();
+        foreach (var mesh in _meshes)
+        {
+            if (mesh.Renderer.Enabled && mesh.Spec.StrandCount > 0)
+            {
+                _visible.Add(mesh);
+            }
+        }
+
+        Parallel.For(0, _visible.Count, _buildOne);
+        int vertices = 0;
+        foreach (var mesh in _visible)
+        {
+            mesh.Upload();
+            vertices += mesh.Spec.VertexCount;
+        }
+
+        LastBuiltVertexCount = vertices;
+    }
+
+    private void BuildOne(int index)
+    {
+        RibbonMesh mesh = _visible[index];
+        ReadOnlySpan<HairSimulationDebugger.SegmentForShading> shading = simulation!.segmentForShadingBuffer!.AsSpan<HairSimulationDebugger.SegmentForShading>();
+        HairRibbonBuilder.Build(_frame, _strands, shading, mesh.Spec.FirstStrand, mesh.Spec.StrandCount, mesh.Vertices, mesh.Normals, mesh.Colors);
+    }
+
+    /// <summary>Editor validation: distances, a fresh copy, and a check of the material's shader.</summary>
+    public void OnValidate()
+    {
+        distanceForMinDetailSqr = distanceForMinDetail * distanceForMinDetail;
+        distanceForMaxDetailSqr = distanceForMaxDetail * distanceForMaxDetail;
+        localMaterial = null;
+        if (material != null && !material.ShaderName.Contains("Tresslab", StringComparison.Ordinal))
+        {
+            Debug.LogError("The material " + material.Name + " does not use the Tresslab shader. Material is discarded.", this);
+        }
+    }
+
+    private void BuildFilter(HairRibbonMesh spec, int k)
+    {
+        GameObject holder = UOUtility.Create("Hair mesh", GameObject, typeof(MeshFilter), typeof(MeshRenderer));
+        var mesh = new Mesh("Hair mesh");
+        mesh.MarkDynamic();
+        var ribbon = new RibbonMesh(spec, k, mesh, holder.GetComponent<MeshRenderer>()!);
+        mesh.SetVertices(ribbon.Vertices);
+        mesh.SetNormals(ribbon.Normals);
+        mesh.SetColors(ribbon.Colors);
+        mesh.SetTriangles(HairRibbonBuilder.BuildIndices(_strands, spec.FirstStrand, spec.StrandCount, k), 0, calculateBounds: false);
+        // The vertices follow the hair; culling uses this box around the hair object's origin.
+        mesh.Bounds = new Bounds(Vector3.Zero, Vector3.One);
+        holder.GetComponent<MeshFilter>()!.SharedMesh = mesh;
+        ribbon.Renderer.ShadowCastingMode = ShadowCastingMode.Off;
+        if (localMaterial != null)
+        {
+            ribbon.Renderer.SharedMaterial = localMaterial;
+        }
+
+        filtersByLOD[spec.Bucket].Add(ribbon.Renderer);
+        _meshes.Add(ribbon);
+    }
+
+    private static int MaxCount(int[] counts)
+    {
+        int max = 0;
+        foreach (int c in counts)
+        {
+            max = Math.Max(max, c);
+        }
+
+        return max;
+    }
+
+    private sealed class RibbonMesh
+    {
+        public RibbonMesh(HairRibbonMesh spec, int tesselation, Mesh mesh, MeshRenderer renderer)
+        {
+            Spec = spec;
+            Tesselation = tesselation;
+            Mesh = mesh;
+            Renderer = renderer;
+            Vertices = new Vector3[spec.VertexCount];
+            Normals = new Vector3[spec.VertexCount];
+            Colors = new Color32[spec.VertexCount];
+        }
+
+        public HairRibbonMesh Spec { get; }
+
+        public int Tesselation { get; }
+
+        public Mesh Mesh { get; }
+
+        public MeshRenderer Renderer { get; }
+
+        public Vector3[] Vertices { get; }
+
+        public Vector3[] Normals { get; }
+
+        public Color32[] Colors { get; }
+
+        public void Upload()
+        {
+            Mesh.SetVertices(Vertices);
+            Mesh.SetNormals(Normals);
+            Mesh.SetColors(Colors);
+        }
+    }
+}

@@ -1,0 +1,140 @@
+namespace Tresslab;
+
+/// <summary>
+/// Gives the hair a shadow map seen from the scene's directional light: an orthographic light
+/// camera sits in front of the hair along the light, and every frame the hair's depth from that
+/// camera is rendered into the map, which the hair shading reads through the shadow matrix.
+/// </summary>
+public class HairSelfShadowCaster : Behaviour
+{
+    public const string MapProperty = "_SelfShadowMap";
+    public const string MatrixProperty = "_SelfShadowMatrix";
+    public const string FiberSpacingProperty = "_SelfShadowFiberSpacing";
+
+    public Camera? cam;
+    public RenderTexture? map;
+    public Light? light;
+    public int mapSize = 256;
+    public float fiberSpacing = 0.005f;
+    public float focusDistance = 2f;
+    public float sceneCaptureDistance = 0.5f;
+    public HairRenderer? hairRenderer;
+    public GameObject? tester;
+
+    private HairShadowMap? _shadowMap;
+
+    /// <summary>The hair's depth from the light, as last rendered.</summary>
+    public HairShadowMap? ShadowMap => _shadowMap;
+
+    /// <summary>True on a Direct3D 11 device: its depth row keeps the scale 1.</summary>
+    public static bool IsDirect3D11 { get; set; }
+
+    protected override void Awake()
+    {
+        var holder = new GameObject("SelfShadowingCamera");
+        cam = holder.AddComponent<Camera>();
+        cam.ClearFlags = CameraClearFlags.Nothing;
+        cam.Orthographic = true;
+        cam.Depth = -100f;
+        if (map == null)
+        {
+            map = new RenderTexture(mapSize, mapSize, 16) { Name = "SelfShadowMap" };
+        }
+
+        // A square target keeps the light camera's aspect at 1.
+        cam.TargetTexture = map;
+        cam.Enabled = false;
+        _shadowMap = new HairShadowMap(map.Width);
+        Material? source = SourceMaterial();
+        if (source != null)
+        {
+            source.SetTexture(MapProperty, map);
+            source.SetMatrix(MatrixProperty, GetShadowMatrix());
+        }
+    }
+
+    protected override void Update()
+    {
+        if (cam == null || light == null || hairRenderer == null)
+        {
+            return;
+        }
+
+        cam.Transform.Rotation = light.Transform.Rotation;
+        cam.Transform.Position = hairRenderer.Transform.Position - light.Transform.Forward * focusDistance;
+        cam.NearClipPlane = -sceneCaptureDistance;
+        cam.FarClipPlane = 2f * focusDistance;
+        cam.OrthographicSize = focusDistance;
+        Render();
+    }
+
+    /// <summary>World positions to shadow-map texture coordinates and depth.</summary>
+    public Matrix4x4 GetShadowMatrix()
+    {
+        if (cam == null)
+        {
+            return Matrix4x4.Identity;
+        }
+
+        // Row-vector form of B × P × V: x and y from −1 … 1 to 0 … 1, depth biased by 0.01.
+        var bias = new Matrix4x4(
+            0.5f, 0f, 0f, 0f,
+            0f, 0.5f, 0f, 0f,
+            0f, 0f, IsDirect3D11 ? 1f : 0.5f, 0f,
+            0.5f, 0.5f, IsDirect3D11 ? -0.01f : 0.49f, 1f);
+        return cam.WorldToCameraMatrix * cam.ProjectionMatrix * bias;
+    }
+
+    /// <summary>Hands the map and matrix to the hair material and renders the hair's depth into the map.</summary>
+    public void Render()
+    {
+        if (cam == null || map == null || _shadowMap == null)
+        {
+            return;
+        }
+
+        Matrix4x4 matrix = GetShadowMatrix();
+        Material? source = SourceMaterial();
+        if (source != null)
+        {
+            source.SetTexture(MapProperty, map);
+            source.SetMatrix(MatrixProperty, matrix);
+            source.SetFloat(FiberSpacingProperty, fiberSpacing);
+        }
+
+        if (_shadowMap.Size != map.Width)
+        {
+            _shadowMap.Resize(map.Width);
+        }
+
+        var world = GameEngine.Current.Rendering;
+        float shadowDistance = world.ShadowDistance;
+        world.ShadowDistance = 0f;
+        cam.TargetTexture = map;
+        cam.CullingMask = 0;
+        _shadowMap.ShadowMatrix = matrix;
+        // Depth in the map spans the camera's clip range; one fibre is its spacing over that range.
+        float range = MathF.Max(1e-4f, cam.FarClipPlane - cam.NearClipPlane);
+        _shadowMap.DepthPerFibre = fiberSpacing / range;
+        HairSimulation? simulation = hairRenderer != null ? hairRenderer.simulation : null;
+        if (simulation != null && simulation.strandBuffer != null && simulation.segmentForShadingBuffer != null
+            && simulation.strandBuffer.IsValid() && simulation.segmentForShadingBuffer.IsValid())
+        {
+            _shadowMap.Render(
+                simulation.strandBuffer.AsSpan<StrandDTO>(),
+                simulation.segmentForShadingBuffer.AsSpan<HairSimulationDebugger.SegmentForShading>());
+        }
+        else
+        {
+            _shadowMap.Clear();
+        }
+
+        world.ShadowDistance = shadowDistance;
+    }
+
+    private Material? SourceMaterial()
+    {
+        HairRenderer? renderer = GetComponent<HairRenderer>();
+        return renderer != null ? renderer.material : null;
+    }
+}

@@ -1,0 +1,131 @@
+using Engine.Painting;
+
+namespace Engine.Tests.Painting;
+
+public class PaintingTests
+{
+    private static readonly Color32 Black = new(0, 0, 0, 255);
+    private static readonly Color32 Red = new(255, 0, 0, 255);
+    private static readonly Color32 Blue = new(0, 0, 255, 255);
+
+    /// <summary>Every covered texel is painted exactly when its surface point lies in the brush sphere.</summary>
+    private static void AssertPaintedExactlyInside(PaintableTexture texture, Vector3 worldCenter, float radius, Color32 color)
+    {
+        int painted = 0;
+        for (int y = 0; y < texture.Height; y++)
+            for (int x = 0; x < texture.Width; x++)
+            {
+                if (!texture.IsCovered(x, y))
+                    continue;
+                Vector3 world = Vector3.Transform(texture.GetTexelSurfacePoint(x, y)!.Value, texture.LocalToWorld);
+                bool inside = Vector3.Distance(world, worldCenter) <= radius;
+                Assert.True(inside == (texture.GetPixel(x, y) == color), $"texel ({x}, {y}) at {world}: inside {inside}");
+                if (inside)
+                    painted++;
+            }
+        Assert.True(painted > 0);
+    }
+
+    [Fact]
+    public void A_brush_on_a_quad_colours_the_texels_inside_its_sphere()
+    {
+        var texture = new PaintableTexture(PaintMesh.Quad(), 64, 64, Black)
+        {
+            LocalToWorld = Matrix4x4.CreateTranslation(10, 0, 0),
+        };
+        Assert.Equal(64 * 64, texture.CoveredTexelCount);
+        // Texel centres sit where the UVs put them.
+        Assert.Equal(new Vector3(-0.5f + 0.5f / 64, -0.5f + 20.5f / 64, 0), texture.GetTexelSurfacePoint(0, 20));
+        int version = texture.Version;
+
+        var brush = new SphereBrush { Color = Red, Radius = 0.25f };
+        int touched = brush.Paint(texture, new Vector3(10.1f, 0.2f, 0.05f));
+
+        Assert.True(touched > 0);
+        Assert.True(texture.Version > version);
+        AssertPaintedExactlyInside(texture, new Vector3(10.1f, 0.2f, 0.05f), 0.25f, Red);
+        Assert.Equal(0, brush.Paint(texture, new Vector3(0, 0, 0)));
+    }
+
+    [Fact]
+    public void A_brush_on_a_sphere_colours_the_texels_around_the_touched_surface_point()
+    {
+        var texture = new PaintableTexture(PaintMesh.Sphere(0.5f, 32, 16), 128, 64, Black);
+        var brush = new SphereBrush { Color = Red, Radius = 0.12f };
+        // u = 0.25, v = 0.5 on the equator.
+        var point = new Vector3(0, 0, 0.5f);
+
+        brush.Paint(texture, point);
+
+        AssertPaintedExactlyInside(texture, point, 0.12f, Red);
+        Assert.Equal(Red, texture.GetPixel(32, 32));
+        Assert.Equal(Black, texture.GetPixel(96, 32));
+        Assert.Equal(Black, texture.GetPixel(32, 5));
+    }
+
+    [Fact]
+    public void The_share_of_a_half_painted_quad_is_one_half_within_one_texel_row()
+    {
+        var texture = new PaintableTexture(PaintMesh.Quad(), 64, 64, Black);
+        using var counter = new ColorCounter(texture);
+        Assert.Equal(0.0, counter.GetRatio(Red));
+        Assert.Equal(1.0, counter.GetRatio(Black));
+
+        // A huge sphere whose surface crosses the quad near x = 0.
+        var brush = new SphereBrush { Color = Red, Radius = 100f };
+        brush.Paint(texture, new Vector3(-100f, 0, 0));
+
+        Assert.InRange(counter.GetRatio(Red), 0.5 - 1.0 / 64, 0.5 + 1.0 / 64);
+        Assert.Equal(texture.CoveredTexelCount, counter.GetCount(Red) + counter.GetCount(Black));
+    }
+
+    [Fact]
+    public void Counts_follow_repainting_and_sum_over_regions()
+    {
+        var left = new PaintableTexture(PaintMesh.Quad(), 32, 32, Black);
+        var right = new PaintableTexture(PaintMesh.Quad(), 32, 32, Black) { LocalToWorld = Matrix4x4.CreateTranslation(1, 0, 0) };
+        var counters = new List<ColorCounter> { new(left), new(right) };
+        var tag = new ColorTag(Red);
+        Assert.Equal(0, ColorCounter.GetCount(tag, counters));
+
+        var brush = new SphereBrush { Color = Red, Radius = 0.3f };
+        brush.Paint(new[] { left, right }, new Vector3(0.5f, 0, 0));
+        long afterRed = ColorCounter.GetCount(tag, counters);
+        Assert.True(afterRed > 0);
+        Assert.True(counters[0].GetCount(Red) > 0 && counters[1].GetCount(Red) > 0);
+
+        brush.Color = Blue;
+        brush.Radius = 0.15f;
+        brush.Paint(left, new Vector3(0.4f, 0, 0));
+        long afterBlue = ColorCounter.GetCount(tag, counters);
+        Assert.True(afterBlue < afterRed);
+
+        // The tracked counts equal a fresh scan.
+        using var fresh = new ColorCounter(left);
+        Assert.Equal(fresh.GetCount(Red), counters[0].GetCount(Red));
+        Assert.Equal(fresh.GetCount(Blue), counters[0].GetCount(Blue));
+    }
+
+    [Fact]
+    public void Hardness_and_opacity_shape_the_dab()
+    {
+        var texture = new PaintableTexture(PaintMesh.Quad(), 64, 64, Black);
+        var brush = new SphereBrush { Color = new Color32(255, 255, 255, 255), Radius = 0.4f, Hardness = 0.5f, Opacity = 0.5f };
+
+        brush.Paint(texture, Vector3.Zero);
+
+        Color32 centre = texture.GetPixel(32, 32);
+        Assert.InRange(centre.R, 126, 129);
+        // Between the hard core (0.2) and the rim (0.4) the strength fades.
+        Color32 soft = texture.GetPixel(32 + 19, 32);
+        Assert.InRange(soft.R, 1, 100);
+        Assert.Equal(0, texture.GetPixel(32 + 28, 32).R);
+    }
+
+    [Fact]
+    public void Mismatched_mesh_arrays_are_refused()
+    {
+        Assert.Throws<ArgumentException>(() => new PaintMesh(new Vector3[3], new Vector2[2], new[] { 0, 1, 2 }));
+        Assert.Throws<ArgumentException>(() => new PaintMesh(new Vector3[3], new Vector2[3], new[] { 0, 1, 3 }));
+    }
+}

@@ -1,0 +1,65 @@
+namespace Hair.Tests;
+
+public class LevelOfDetailTests
+{
+    [Fact]
+    public void Three_thousand_strands_fill_thirty_buckets()
+    {
+        var meshes = HairLevelOfDetail.Deal(Enumerable.Repeat(16, 3000).ToArray(), 0);
+        int[] perBucket = new int[HairLevelOfDetail.LOD_COUNT];
+        foreach (var mesh in meshes)
+        {
+            perBucket[mesh.Bucket] += mesh.StrandCount;
+        }
+
+        Assert.Equal(100, perBucket[0]);
+        Assert.All(perBucket[1..29], n => Assert.Equal(101, n));
+        Assert.Equal(3000 - 100 - 28 * 101, perBucket[29]);
+        Assert.Equal(3000, meshes.Sum(m => m.StrandCount));
+        Assert.All(meshes, m => Assert.InRange(m.Bucket, 0, 29));
+    }
+
+    [Fact]
+    public void Fewer_strands_than_buckets_leave_bucket_zero_empty()
+    {
+        var meshes = HairLevelOfDetail.Deal(Enumerable.Repeat(16, 10).ToArray(), 0);
+        Assert.Equal(0, meshes[0].StrandCount);
+        Assert.Equal(0, meshes[0].Bucket);
+        for (int i = 0; i < 10; i++)
+        {
+            Assert.Equal(new HairRibbonMesh(i + 1, i, 1, 32, 90), meshes[i + 1]);
+        }
+    }
+
+    [Theory]
+    [InlineData(16, 0, 90)]
+    [InlineData(16, 2, 270)]
+    [InlineData(1, 0, 0)]
+    public void Ribbon_steps_per_strand(int segments, int tesselation, int indices) =>
+        Assert.Equal(indices, HairLevelOfDetail.IndexCount(segments, tesselation));
+
+    [Fact]
+    public void No_mesh_passes_the_16_bit_index_range()
+    {
+        var meshes = HairLevelOfDetail.Deal(Enumerable.Repeat(16, 40000).ToArray(), 3);
+        Assert.All(meshes, m => Assert.True(m.VertexCount <= 65535, $"{m.VertexCount} vertices"));
+        Assert.Equal(40000, meshes.Sum(m => m.StrandCount));
+        Assert.Contains(meshes, m => m.VertexCount > 60000);
+        Assert.True(HairLevelOfDetail.VertexCount(64, HairLevelOfDetail.ClampTesselation(10000, 64)) <= 65535);
+    }
+
+    [Theory]
+    [InlineData(0.1f, 29f, 29, 1f)]
+    [InlineData(20f, 1f, 1, 29f)]
+    [InlineData(5f, 22.01f, 22, 7.99f)]
+    [InlineData(7f, 15.29f, 15, 14.71f)]
+    public void Camera_distance_picks_buckets_and_width(float distance, float lerp, int lastBucket, float thickness)
+    {
+        float value = HairLevelOfDetail.Lerp(distance * distance, 0.2f * 0.2f, 10f * 10f);
+        Assert.Equal(lerp, value, 2);
+        Assert.Equal(thickness, HairLevelOfDetail.ThicknessFactor(value), 2);
+        Assert.True(HairLevelOfDetail.IsBucketDrawn(lastBucket, value));
+        Assert.False(HairLevelOfDetail.IsBucketDrawn(lastBucket + 1, value));
+        Assert.True(HairLevelOfDetail.IsBucketDrawn(0, value));
+    }
+}

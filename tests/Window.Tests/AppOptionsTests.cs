@@ -1,0 +1,72 @@
+using App;
+
+namespace Window.Tests;
+
+public class AppOptionsTests
+{
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var o = AppOptions.Parse(["--scene", "Demo", "--level", "3", "--frames", "60", "--screenshot", "out.png", "--data-dir", "d",
+            "--seed", "-5", "--size", "720x1280", "--list-scenes"], out var error);
+        Assert.Null(error);
+        Assert.NotNull(o);
+        Assert.Equal(("Demo", 3, 60, "out.png", "d", -5, 720, 1280, true), (o!.Scene, o.Level, o.Frames, o.ScreenshotPath, o.DataDir, o.Seed, o.Width, o.Height, o.ListScenes));
+        Assert.False(o.Headless);
+        Assert.Equal((540, 960), (AppOptions.Parse([], out _)!.Width, AppOptions.Parse([], out _)!.Height));
+    }
+
+    [Theory]
+    [InlineData("--frames", "0", "--frames")]
+    [InlineData("--frames", "many", "--frames")]
+    [InlineData("--level", "-1", "--level")]
+    [InlineData("--size", "540", "--size")]
+    [InlineData("--size", "10x10", "--size")]
+    [InlineData("--seed", "1.5", "--seed")]
+    [InlineData("--scene", "--headless", "--scene")]
+    [InlineData("--screenshot", null, "--screenshot")]
+    [InlineData("--what", null, "Unknown option")]
+    public void Bad_options_are_refused_with_a_reason(string option, string? value, string mentioned)
+    {
+        string[] args = value is null ? [option] : [option, value];
+        Assert.Null(AppOptions.Parse(args, out var error));
+        Assert.Contains(mentioned, error);
+    }
+
+    [Fact]
+    public void Headless_runs_get_safe_defaults()
+    {
+        var o = AppOptions.Parse(["--headless", "--screenshot", "x.png"], out _)!;
+        Assert.Equal(60, o.Frames);
+        Assert.Null(o.ScreenshotPath);
+        Assert.Equal(2, o.Notes.Count);
+    }
+
+    [Fact]
+    public async Task The_executable_lists_scenes_runs_headless_and_rejects_bad_input()
+    {
+        var list = await AppRunner.RunAsync(false, "--list-scenes");
+        Assert.Equal(0, list.ExitCode);
+        Assert.Contains("0\tDemo", list.Output);
+
+        var dir = Path.Combine(Path.GetTempPath(), "app-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var headless = await AppRunner.RunAsync(false, "--headless", "--frames", "30", "--data-dir", dir, "--seed", "3");
+            Assert.True(headless.ExitCode == 0, headless.Error);
+            Assert.Contains("headless: frames 30", headless.Output);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+
+        var bad = await AppRunner.RunAsync(false, "--frames", "zero");
+        Assert.Equal(2, bad.ExitCode);
+        Assert.Contains("Usage", bad.Error);
+
+        var unknown = await AppRunner.RunAsync(false, "--scene", "Nowhere", "--headless");
+        Assert.Equal(2, unknown.ExitCode);
+        Assert.Contains("Unknown scene \"Nowhere\"", unknown.Error);
+    }
+}
