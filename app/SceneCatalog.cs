@@ -12,6 +12,8 @@ public static class SceneCatalog
         Demo.DemoScene.Register,
         Engine.UI.Demo.UIDemoScene.Register,
         Tresslab.HairDemoScene.Register,
+        Hollin.CardMatching.CardMatchingScene.Register,
+        Hollin.Jigsaw.JigsawScene.Register,
     ];
 
     public static void RegisterAll(GameEngine engine)

@@ -10,6 +10,12 @@ public class CardController : Behaviour
 
     public static CardController? instance;
 
+    static CardController()
+    {
+        // Statics belong to one engine run; a new run must not take an old run's object for live.
+        Games.SceneRun.OnNewRun(static () => instance = null);
+    }
+
     private Card? _selectedItem;
     private readonly List<Card> _cards = new();
 
@@ -26,6 +32,7 @@ public class CardController : Behaviour
 
     private void MakeInstance()
     {
+        Games.SceneRun.Check();
         if (instance == null)
         {
             instance = this;

@@ -7,6 +7,11 @@ public class EventManager : Behaviour
 
     private static EventManager? _instance;
 
+    static EventManager()
+    {
+        Games.SceneRun.OnNewRun(static () => _instance = null);
+    }
+
     public Action<Card>? onCardSelected;
     public Action? onItemsMatched;
     public Action? onLevelCompleted;
@@ -16,6 +21,7 @@ public class EventManager : Behaviour
     {
         get
         {
+            Games.SceneRun.Check();
             if (_instance == null)
             {
                 var go = GameObject.Find(OBJECT_NAME);

@@ -14,6 +14,12 @@ public class GameManager : Behaviour
 
     public static GameManager? instance;
 
+    static GameManager()
+    {
+        // Statics belong to one engine run; a new run must not take an old run's object for live.
+        Games.SceneRun.OnNewRun(static () => instance = null);
+    }
+
     private Card? _firstPlacedItem;
     private Card? _secondPlacedItem;
     private int _selectedItemCount;
@@ -37,6 +43,7 @@ public class GameManager : Behaviour
 
     private void MakeInstance()
     {
+        Games.SceneRun.Check();
         if (instance == null)
         {
             instance = this;

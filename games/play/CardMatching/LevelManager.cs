@@ -7,6 +7,12 @@ public class LevelManager : Behaviour
 {
     public static LevelManager? Instance;
 
+    static LevelManager()
+    {
+        // Statics belong to one engine run; a new run must not take an old run's object for live.
+        Games.SceneRun.OnNewRun(static () => Instance = null);
+    }
+
     public int levelNo = 1;
     public Level? level;
     public List<Level> levels = new();
@@ -24,6 +30,7 @@ public class LevelManager : Behaviour
 
     private void MakeInstance()
     {
+        Games.SceneRun.Check();
         if (Instance == null)
         {
             Instance = this;

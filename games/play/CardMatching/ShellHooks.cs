@@ -3,13 +3,14 @@ using CorvaneNamespace;
 namespace Hollin.CardMatching;
 
 /// <summary>
-/// What this game reads from the game shell and the template beyond the UI module's Show. The composition root
-/// points these at the shell's level counter and the template's celebration particles once both exist.
+/// What this game reaches of the game shell and the template: the active level through the minigames' shell link,
+/// the template's screens, and its celebration particles, which the composition root points at the UI module's
+/// once the template has them.
 /// </summary>
 public static class ShellHooks
 {
-    /// <summary>The 0-based level of this game type; the direct start's --level option until the shell is wired.</summary>
-    public static Func<int> GetActiveLevel = static () => GameEngine.Current.Options.StartLevel ?? 0;
+    /// <summary>The 0-based level of this game type.</summary>
+    public static int GetActiveLevel() => Games.ShellLink.GetActiveLevel();
 
     /// <summary>The template's celebration particles of a won level.</summary>
     public static Action? PlayCelebrationParticles;

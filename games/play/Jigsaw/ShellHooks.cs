@@ -2,11 +2,15 @@ using CorvaneNamespace;
 
 namespace Hollin.Jigsaw;
 
-/// <summary>What the jigsaw reads from the game shell; the composition root points it at the shell's level counter.</summary>
+/// <summary>What the jigsaw reaches of the game shell and the template.</summary>
 public static class ShellHooks
 {
-    /// <summary>The 0-based level of this game type; the direct start's --level option until the shell is wired.</summary>
-    public static Func<int> GetActiveLevel = static () => (GameEngine.Current.Options.StartLevel ?? 0) % JigsawScene.LEVEL_COUNT;
+    /// <summary>The 0-based level of this game type; the shell keeps it below the level count, a direct start may not.</summary>
+    public static int GetActiveLevel()
+    {
+        int level = Games.ShellLink.GetActiveLevel();
+        return level >= 0 ? level % JigsawScene.LEVEL_COUNT : 0;
+    }
 
     internal static void Show(UIElementType type)
     {
