@@ -99,6 +99,8 @@ public static class CardMatchingScene
     private static GameObject BuildInput()
     {
         var root = Inactive("InputCanvas");
+        // The root's rectangle must exist before the children look for their parent's.
+        RectTransform.Of(root);
         var canvas = root.AddComponent<Canvas>();
         canvas.sortingOrder = -10;
         var area = new GameObject("InputReceiver");
