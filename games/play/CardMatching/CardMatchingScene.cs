@@ -31,6 +31,8 @@ public static class CardMatchingScene
 
         var levelManagerObject = Inactive("LevelManager");
         var levelManager = levelManagerObject.AddComponent<LevelManager>();
+        // The camera sits about ten units above the table; the scene's shadow range reaches past the table.
+        levelManager._shadowDistance = 22f;
         var faces = new Texture2D[4];
         for (int t = 0; t < faces.Length; t++) faces[t] = CardMatchingContent.Face((CardTypes)t);
         var back = Lit("Card Back", Color.white, CardMatchingContent.Back(), 0.3f);

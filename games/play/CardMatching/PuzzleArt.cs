@@ -164,8 +164,8 @@ internal static class PuzzleArt
         light.Color = new Color(1f, 0.95f, 0.86f);
         light.Intensity = 1f;
         light.Shadows = LightShadows.Soft;
-        light.ShadowStrength = 0.55f;
-        go.Transform.Rotation = Quat.Euler(58f, 28f, 0f);
+        light.ShadowStrength = 0.7f;
+        go.Transform.Rotation = Quat.Euler(52f, 48f, 0f);
         return light;
     }
 
