@@ -12,6 +12,7 @@ public static class SceneCatalog
         Demo.DemoScene.Register,
         Engine.UI.Demo.UIDemoScene.Register,
         Tresslab.HairDemoScene.Register,
+        Games.Play.PlayGames.Register,
         Hollin.CardMatching.CardMatchingScene.Register,
         Hollin.Jigsaw.JigsawScene.Register,
     ];

@@ -202,7 +202,7 @@ public static class HomeworkContent
         for (int i = 0; i < stage.Answers.Length; i++)
         {
             float x = (i - (stage.Answers.Length - 1) * 0.5f) * 0.46f;
-            var answer = AnswerTile(root, "Answer_" + (i + 1), new Vector3(x, PaperTop + 0.04f, -0.5f), new Vector3(0.36f, 0.07f, 0.28f), i == stage.Right ? Sunflower : Sky);
+            var answer = AnswerTile(root, "Answer_" + (i + 1), new Vector3(x, PaperTop + 0.04f, -0.5f), new Vector3(0.36f, 0.07f, 0.28f), Sky);
             if (i == stage.Right) answer.Tag = HomeworkNames.AnswerTag;
             AddShake(answer);
             var component = answer.AddComponent<Answer>();
