@@ -16,6 +16,7 @@ public sealed class AppOptions
           --size WxH          window size in pixels (default 540x960)
           --headless          no window: run the frames with the headless renderer
           --list-scenes       print the scenes of the build list and exit
+          --hair-sim on|off   force the strand-hair simulation on or off (default: the device check decides)
           --help              print this text
         """;
 
@@ -29,6 +30,7 @@ public sealed class AppOptions
     public int Height { get; private set; } = 960;
     public bool Headless { get; private set; }
     public bool ListScenes { get; private set; }
+    public bool? HairSimulation { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Notes about options that were adjusted (printed, the run goes on).</summary>
@@ -83,6 +85,13 @@ public sealed class AppOptions
                 }
                 case "--headless": o.Headless = true; break;
                 case "--list-scenes": o.ListScenes = true; break;
+                case "--hair-sim":
+                {
+                    var v = Value();
+                    if (v is not ("on" or "off")) { error = "--hair-sim needs on or off."; return null; }
+                    o.HairSimulation = v == "on";
+                    break;
+                }
                 case "--help" or "-h": o.Help = true; break;
                 default:
                     error = $"Unknown option \"{a}\".";

@@ -25,6 +25,7 @@ var engine = new GameEngine(new EngineOptions
     Headless = options.Headless,
     StartLevel = options.Level,
 });
+if (options.HairSimulation is bool forced) GameMaster.HairSimulationOverride = forced;
 SceneCatalog.RegisterAll(engine);
 
 if (options.ListScenes)
@@ -57,8 +58,6 @@ if (options.Headless)
     for (int i = 0; i < frames && !engine.Application.IsQuitRequested; i++)
     {
         if (i == warmUp) { allocStart = GC.GetAllocatedBytesForCurrentThread(); clock.Start(); }
-        engine.Input.BeginFrame(step);
-        engine.MainThreadQueue.Drain();
         engine.Frame(step);
     }
     clock.Stop();

@@ -9,7 +9,9 @@ public static class SceneCatalog
 {
     public static readonly Action<GameEngine>[] Modules =
     [
+        Wiring.GameModules.Register,
         Demo.DemoScene.Register,
+        Demo.AdsDemoScene.Register,
         Engine.UI.Demo.UIDemoScene.Register,
         Tresslab.HairDemoScene.Register,
         Games.Play.PlayGames.Register,

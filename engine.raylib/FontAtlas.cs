@@ -143,8 +143,8 @@ public sealed unsafe class FontAtlas : ITextMeasurer, IUIFont, IDisposable
     public float Ascent(float size) => _ascent * size / _baseSize;
 
     /// <summary>
-    /// Glyph metrics for the UI (pen on the baseline, +Y up). The UVs address the atlas as it lies on the GPU
-    /// (row 0 of the image at v = 0), so v0 is larger than v1: a quad drawn with them shows the glyph upright.
+    /// Glyph metrics for the UI (pen on the baseline, +Y up). UVs have their origin at the bottom-left of the
+    /// atlas image, like every UI texture coordinate; the UI drawer flips them for the GPU.
     /// </summary>
     public bool TryGetGlyph(int codePoint, float fontSize, out GlyphMetrics glyph)
     {
@@ -158,7 +158,7 @@ public sealed unsafe class FontAtlas : ITextMeasurer, IUIFont, IDisposable
         float tw = _font.Texture.Width, th = _font.Texture.Height;
         glyph.Offset = new Vector2(g.OffsetX * s, (_ascent - (g.OffsetY + r.Height)) * s);
         glyph.Size = new Vector2(r.Width * s, r.Height * s);
-        glyph.UV = new Vector4(r.X / tw, (r.Y + r.Height) / th, (r.X + r.Width) / tw, r.Y / th);
+        glyph.UV = new Vector4(r.X / tw, 1f - (r.Y + r.Height) / th, (r.X + r.Width) / tw, 1f - r.Y / th);
         return true;
     }
 

@@ -79,6 +79,11 @@ public sealed class RaylibHost : IDisposable
         _glyphVersion = _engine.Rendering.Glyphs.Version;
         FontAtlas.Default = Text;
         _engine.UI.DefaultFont = Text;
+        // The UI draws over every camera; the delegate is made once, so drawing allocates nothing per frame.
+        _uiRenderer = new Engine.Raylib.UI.RaylibUIRenderer { ResolveTexture = t => Renderer.GetGpuTexture(t) };
+        _uiRenderer.Initialize();
+        _drawUI = () => _uiRenderer.Draw(_engine.UI, _engine.Screen.Height);
+        Renderer.AddOverlay(_drawUI, order: 1000);
         if (_options.OpenAudio) Audio.Open();
     }
 
@@ -124,10 +129,8 @@ public sealed class RaylibHost : IDisposable
                 _engine.RaiseApplicationFocus(focused);
             }
 
-            if (_engine.Rendering.Glyphs.Version != _glyphVersion) WarnLateGlyphs();
+            if (_engine.Rendering.Glyphs.Version != _glyphVersion) RebuildFontAtlas();
             _input.Poll(_engine.Input.Feed, _engine.Screen.Height);
-            _engine.Input.BeginFrame(dt);
-            _engine.MainThreadQueue.Drain();
             RL.Raylib.BeginDrawing();
             RL.Raylib.ClearBackground(new RL.Color(0, 0, 0, 255));
             _engine.Frame(dt);
@@ -149,16 +152,18 @@ public sealed class RaylibHost : IDisposable
     }
 
     private int _glyphVersion;
+    private Engine.Raylib.UI.RaylibUIRenderer? _uiRenderer;
+    private Action? _drawUI;
 
-    private void WarnLateGlyphs()
+    /// <summary>New characters appeared (a text was set): build the atlas again and re-lay every text.</summary>
+    private void RebuildFontAtlas()
     {
         _glyphVersion = _engine.Rendering.Glyphs.Version;
-        if (Text is null) return;
-        var missing = new System.Text.StringBuilder();
-        foreach (int cp in _engine.Rendering.Glyphs.ToArray())
-            if (!Text.Contains(cp) && missing.Length < 64) missing.Append(char.ConvertFromUtf32(cp));
-        if (missing.Length > 0)
-            Debug.LogWarning("Texts were added after the font atlas was built; these characters show as '?': " + missing);
+        var old = Text;
+        Text = FontAtlas.Build(_engine.Rendering.Glyphs, _options.FontPixelSize);
+        FontAtlas.Default = Text;
+        _engine.UI.DefaultFont = Text;
+        old?.Dispose();
     }
 
     /// <summary>Saves what has been drawn this frame (call between BeginDrawing and EndDrawing).</summary>

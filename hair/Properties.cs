@@ -2,4 +2,3 @@ using System.Runtime.CompilerServices;
 
 [assembly: InternalsVisibleTo("Hair.Tests")]
 [assembly: InternalsVisibleTo("Bench")]
-[assembly: InternalsVisibleTo("hairprof")]

@@ -154,6 +154,8 @@ public sealed partial class GameEngine
         if (QuitRequested) return;
         QuitRequested = true;
         World.RaiseApplicationEvent(CallbackMask.Quit, true);
+        // Preferences written during the run survive closing the window.
+        Preferences.Save();
     }
 
     /// <summary>Records an exception of a callback, routine or system; the frame goes on.</summary>

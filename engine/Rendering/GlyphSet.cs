@@ -26,7 +26,7 @@ public sealed class GlyphSet
         Add(Punctuation);
     }
 
-    /// <summary>Bumped when a code point is added. The window builds its atlas once, when it opens: add texts before.</summary>
+    /// <summary>Bumped when a code point is added; the window rebuilds its atlas when it changes (UI texts add theirs when set).</summary>
     public int Version { get; private set; }
 
     public int Count => _codePoints.Count;
@@ -37,6 +37,16 @@ public sealed class GlyphSet
         for (int i = 0; i < text.Length; i++)
         {
             int cp = TextFlow.CodePointAt(text, ref i);
+            if (cp >= 32 && _codePoints.Add(cp)) Version++;
+        }
+    }
+
+    public void Add(ReadOnlySpan<char> text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) cp = char.ConvertToUtf32(text[i], text[++i]);
             if (cp >= 32 && _codePoints.Add(cp)) Version++;
         }
     }

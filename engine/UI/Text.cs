@@ -40,8 +40,15 @@ public class Text : MaskableGraphic, ILayoutElement
             EnsureChars(value.Length);
             value.CopyTo(0, _chars, 0, value.Length);
             _charCount = value.Length;
+            NoteGlyphs(value);
             SetVerticesDirty();
         }
+    }
+
+    // The window's font atlas holds only the characters the game uses; texts report theirs.
+    private static void NoteGlyphs(ReadOnlySpan<char> chars)
+    {
+        if (GameEngine.HasCurrent) GameEngine.Current.Rendering.Glyphs.Add(chars);
     }
 
     public void SetText(string value) => text = value;
@@ -56,6 +63,7 @@ public class Text : MaskableGraphic, ILayoutElement
         EnsureChars(length);
         src.CopyTo(_chars);
         _charCount = length;
+        NoteGlyphs(src);
         _charsFromString = false;
         _stringCache = null;
         SetVerticesDirty();

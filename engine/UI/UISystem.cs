@@ -29,8 +29,31 @@ public sealed class UISystem
         engine.AddSystem(EnginePhase.Render, _update, RenderOrder);
     }
 
-    /// <summary>The font texts use when they name none; the window host sets its atlas here.</summary>
-    public IUIFont DefaultFont { get; set; } = MonospaceFont.Instance;
+    private IUIFont _defaultFont = MonospaceFont.Instance;
+    private readonly List<Graphic> _graphicsScratch = new();
+
+    /// <summary>The font texts use when they name none; the window host sets its atlas here. Changing it re-lays every text.</summary>
+    public IUIFont DefaultFont
+    {
+        get => _defaultFont;
+        set
+        {
+            if (ReferenceEquals(_defaultFont, value)) return;
+            _defaultFont = value;
+            InvalidateAllGraphics();
+        }
+    }
+
+    /// <summary>Marks every graphic of every canvas for a rebuild (a font atlas was rebuilt, for instance).</summary>
+    public void InvalidateAllGraphics()
+    {
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            _canvases[i].GetComponentsInChildren(true, _graphicsScratch);
+            foreach (var g in _graphicsScratch) g.SetVerticesDirty();
+        }
+        _graphicsScratch.Clear();
+    }
 
     /// <summary>Canvases with their own draw list, bottom first (valid after the frame's UI update).</summary>
     public IReadOnlyList<Canvas> DrawOrder => _drawOrder;

@@ -99,6 +99,6 @@ public static class RandomUtility
         return length > 0.00001f ? v / length : Vector3.Zero;
     }
 
-    // The game never takes this path; the engine's generator replaces this once it is bound.
-    private static float GlobalValue() => System.Random.Shared.NextSingle();
+    // The game never takes this path.
+    private static float GlobalValue() => GameRandom.value;
 }

@@ -56,7 +56,8 @@ public static class CipherKey
         var text = ReadConfigured(settings, out var source);
         if (text is null)
         {
-            Log.Error("No body key is configured: set CipherKey, or CipherKeyFile to an existing key file (" + source + "). Requests to the publisher's services will fail until one is found.", "CipherKey");
+            // Local play before the backend has run once: no key file yet. Not an error of the game itself.
+            Log.Warn("No body key is configured: set CipherKey, or CipherKeyFile to an existing key file (" + source + "; the backend writes it at its first start). Requests to the publisher's services will fail until one is found.", "CipherKey");
             return false;
         }
 

@@ -19,6 +19,7 @@ public partial class UIModule : Behaviour
     protected override void Awake()
     {
         BuildRegistry();
+        StartUp();
     }
 
     public bool IsVisible(UIElementType target) => uiElementsDictionary.TryGetValue(target, out var element) && element.IsVisible;
@@ -35,6 +36,7 @@ public partial class UIModule : Behaviour
             return;
         }
         element.Show(duration);
+        OnElementShown(target);
         if (autoHideInSeconds > 0f)
         {
             Hide(target, duration, autoHideInSeconds);
@@ -54,6 +56,7 @@ public partial class UIModule : Behaviour
             return;
         }
         element.Hide(duration);
+        OnElementHidden(target);
     }
 
     private void BuildRegistry()

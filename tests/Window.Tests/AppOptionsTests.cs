@@ -47,7 +47,8 @@ public class AppOptionsTests
     {
         var list = await AppRunner.RunAsync(false, "--list-scenes");
         Assert.Equal(0, list.ExitCode);
-        Assert.Contains("0\tDemo", list.Output);
+        Assert.Contains("0\tLoading", list.Output);
+        Assert.Contains("\tDemo", list.Output);
 
         var dir = Path.Combine(Path.GetTempPath(), "app-test-" + Guid.NewGuid().ToString("N"));
         try

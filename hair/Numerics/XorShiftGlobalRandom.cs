@@ -1,20 +1,6 @@
 namespace Tresslab;
 
-/// <summary>
-/// The engine's global generator as the hair library sees it: a uniform value 0 … 1 and an
-/// integer in [min, max). The generation seeds it, shuffles the roots and draws the strand seeds
-/// from it, so the same seed gives the same hair.
-/// </summary>
-public interface IHairGlobalRandom
-{
-    void InitState(int seed);
-
-    float Value();
-
-    int Range(int minInclusive, int maxExclusive);
-}
-
-/// <summary>Seedable stand-in used until the engine's generator is bound.</summary>
+/// <summary>A generator of its own with the same draws as the strands' generator, for tests and tools.</summary>
 public sealed class XorShiftGlobalRandom : IHairGlobalRandom
 {
     private RandomUtility.Random _random;

@@ -1,0 +1,47 @@
+using Platform;
+
+namespace App.Wiring;
+
+/// <summary>
+/// The game's modules in start-up order. Before the first scene the hooks run: the template's root (0),
+/// the shell's registry (10), the publisher services (20), the cooking game's recipe holder (30).
+/// </summary>
+public static class GameModules
+{
+    public static void Register(GameEngine engine)
+    {
+        PlatformServices.ConfiguredOptions ??= DefaultPlatformOptions();
+        var platform = PlatformServices.Current;
+        Orvex.Core.OrvexAds.Mediation = new DesktopAdMediation(platform.Ads);
+        Orvex.Internal.GameConfig.OrvexGameConfig.RemoteConfig = new DesktopRemoteConfigSource(platform.RemoteConfig);
+        TemplateModule.Register(engine, hookOrder: 0);
+        // The loading scene must be build index 0: the shell registers before every other scene.
+        ShellModule.Register(engine, hookOrder: 10);
+        Orvex.Components.AutoInitialize.Install(engine, order: 20);
+        // A scene started directly with --level plays that level; otherwise the progression decides.
+        Games.ShellLink.GetActiveLevel = () => engine.Options.StartLevel ?? GameMaster.GetActiveLevel();
+    }
+
+    /// <summary>Our backend on loopback unless the environment says otherwise.</summary>
+    private static PlatformOptions DefaultPlatformOptions()
+    {
+        var options = new PlatformOptions();
+        if (options.RemoteConfigAddress.Length == 0) options.RemoteConfigAddress = "https://127.0.0.1:7443/remoteconfig";
+        if (options.TrustedCertificatePath.Length == 0) options.TrustedCertificatePath = FindUpwards(Path.Combine("backend", "data", "certs", "backend.crt")) ?? string.Empty;
+        return options;
+    }
+
+    /// <summary>A repository-relative file, looked for from the working folder and the executable's folder upwards.</summary>
+    public static string? FindUpwards(string relative)
+    {
+        foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
+        {
+            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, relative);
+                if (File.Exists(candidate)) return candidate;
+            }
+        }
+        return null;
+    }
+}

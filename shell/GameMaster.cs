@@ -1,0 +1,318 @@
+using System.Collections;
+using System.Globalization;
+using CorvaneNamespace;
+using Orvex.Analytics;
+using Orvex.Components;
+using Orvex.Core;
+
+/// <summary>
+/// The level progression: the order of game types, one level manager per type, the position in the order
+/// and one level counter per type in the preferences, the loading of the active level through the
+/// template's fade, the label, sticky note and callout on every scene change, and the level analytics.
+/// Everything runs on the main thread.
+/// </summary>
+public static class GameMaster
+{
+    public const string COMPLETED_LEVEL_COUNT_PREFS = "CompletedLvlCount";
+    public const string LAST_GAME_INDEX_PREFS = "LastGameIndex";
+
+    /// <summary>Name of the panel shown when no scene of the order is in the build.</summary>
+    public const string MESSAGE_OBJECT_NAME = "ShellMessage";
+
+    /// <summary>Environment switch that forces the hair simulation on or off ("on" / "off").</summary>
+    public const string HAIR_SIM_ENVIRONMENT_VARIABLE = "CORVANE_HAIR_SIM";
+
+    private const float CalloutDelay = 0.15f;
+    private const float CalloutDuration = 1.5f;
+    private const float CalloutTapAfter = 0.5f;
+
+    private static int _gameTypeIndex;
+
+    public static GameType[] GameTypes = null!;
+
+    public static bool TresslabPluginSupported = true;
+    public static bool PreviewShaving = true;
+    public static bool PreviewHairKnitting = true;
+    public static bool HasDragMechanicOnSocksMatching;
+    public static bool UseSprayCanForHairPaintBottom;
+    public static bool UseSprayCanForHairPaintFull = true;
+
+    /// <summary>
+    /// Forces the hair simulation on (true) or off (false) whatever the loading scene's device checks find;
+    /// null lets the checks decide. The executable's option sets it; when it is null at start-up the
+    /// environment variable <see cref="HAIR_SIM_ENVIRONMENT_VARIABLE"/> is read.
+    /// </summary>
+    public static bool? HairSimulationOverride;
+
+    private static Dictionary<GameType, ILevelManager> _levelManagers = null!;
+    private static HashSet<string> scenesInBuild = new(StringComparer.Ordinal);
+    private static bool corvaneCallbackInitialized;
+    private static bool analyticsSentForCurrentLevel = true;
+    private static Action<UIElementType>? _elementShownHandler;
+
+    /// <summary>Test seam: every level event handed to the services (progress, level, status, time).</summary>
+    internal static Action<int, string, LevelStatus, double>? LevelEventLogged;
+
+    /// <summary>Start-up hook, before the first scene: the registry, the stored position and the scene list.</summary>
+    public static void Init()
+    {
+        ResetForRun();
+
+        GameTypes = new GameType[32];
+        for (int i = 0; i < GameTypes.Length; i++)
+        {
+            GameTypes[i] = (GameType)i;
+        }
+
+        _levelManagers = new Dictionary<GameType, ILevelManager>(32)
+        {
+            [GameType.Shaving] = new ShavingLevelManager(),
+            [GameType.HairKnitting] = new HairKnittingLevelManager(),
+            [GameType.Dishwasher] = new DishwasherLevelManager(),
+            [GameType.Homework] = new HomeworkLevelManager(),
+            [GameType.Jigsaw] = new PuzzleLevelManager(),
+            [GameType.GarbageSeparate] = new GarbageLevelManager(),
+            [GameType.Basketball] = new BasketballLevelManager(),
+            [GameType.BeadSorting] = new BeadSortingLevelManager(),
+            [GameType.SuitcaseSorting] = new SuitcaseSortingLevelManager(),
+            [GameType.GameboyFlappy] = new GameboyFlappyLevelManager(),
+            [GameType.GameboyRacing] = new GameboyRacingLevelManager(),
+            [GameType.GameboyTrex] = new GameboyTrexLevelManager(),
+            [GameType.PlugIn] = new PlugInLevelManager(),
+            [GameType.BookSorting] = new BookSortingLevelManager(),
+            [GameType.WaterRings] = new WaterRingsLevelManager(),
+            [GameType.MakeItPerfect] = new MakeItPerfectLevelManager(),
+            [GameType.Lunchbox] = new LunchboxLevelManager(),
+            [GameType.Dart] = new DartLevelManager(),
+            [GameType.HairCutting] = new HairCuttingLevelManager(),
+            [GameType.ToiletPaperBowling] = new ToiletPaperLevelManager(),
+            [GameType.SocksMatching] = new SocksMatchingLevelManager(),
+            [GameType.Battery] = new BatteryLevelManager(),
+            [GameType.HairCombing] = new HairCombingLevelManager(),
+            [GameType.JumpingRope] = new JumpingRopeLevelManager(),
+            [GameType.RoboCleaner] = new RoboCleanerLevelManager(),
+            [GameType.Train] = new TrainLevelManager(),
+            [GameType.HomeworkMath] = new HomeworkMathLevelManager(),
+            [GameType.HairPaintingFull] = new HairPaintingFullLevelManager(),
+            [GameType.CardMatching] = new CardMatchingLevelManager(),
+            [GameType.RiddleGame] = new RiddleLevelManager(),
+            [GameType.HairPaintingBottom] = new HairPaintingBottomLevelManager(),
+            [GameType.SlotCar] = new SlotCarLevelManager(),
+        };
+
+        _gameTypeIndex = PlayerPrefs.GetInt(LAST_GAME_INDEX_PREFS, 0);
+
+        int count = SceneManager.sceneCountInBuildSettings;
+        for (int i = 0; i < count; i++)
+        {
+            var path = SceneManager.GetScenePathByBuildIndex(i);
+            if (!string.IsNullOrEmpty(path))
+            {
+                scenesInBuild.Add(System.IO.Path.GetFileNameWithoutExtension(path));
+            }
+        }
+
+        HairSimulationOverride ??= ReadHairSimulationSwitch(Environment.GetEnvironmentVariable(HAIR_SIM_ENVIRONMENT_VARIABLE));
+        if (HairSimulationOverride is bool forced)
+        {
+            TresslabPluginSupported = forced;
+        }
+
+        SceneManager.activeSceneChanged += OnActiveSceneChanged;
+    }
+
+    /// <summary>"on"/"off" (also 1/0, true/false); anything else leaves the choice to the device checks.</summary>
+    public static bool? ReadHairSimulationSwitch(string? value)
+    {
+        switch (value?.Trim().ToLowerInvariant())
+        {
+            case "on":
+            case "1":
+            case "true":
+                return true;
+            case "off":
+            case "0":
+            case "false":
+                return false;
+            default:
+                return null;
+        }
+    }
+
+    // Static state belongs to one run; a new engine (a test, a restarted host) starts from the initial values.
+    private static void ResetForRun()
+    {
+        _gameTypeIndex = 0;
+        TresslabPluginSupported = true;
+        PreviewShaving = true;
+        PreviewHairKnitting = true;
+        HasDragMechanicOnSocksMatching = false;
+        UseSprayCanForHairPaintBottom = false;
+        UseSprayCanForHairPaintFull = true;
+        scenesInBuild = new HashSet<string>(StringComparer.Ordinal);
+        corvaneCallbackInitialized = false;
+        analyticsSentForCurrentLevel = true;
+    }
+
+    public static GameType GetActiveGame() => GameTypes[_gameTypeIndex % GameTypes.Length];
+
+    public static ILevelManager GetLevelManager() => _levelManagers[GetActiveGame()];
+
+    public static int GetActiveLevel()
+    {
+        var manager = GetLevelManager();
+        return PlayerPrefs.GetInt(PrefsKey(manager), 0) % manager.LevelCount;
+    }
+
+    public static int GetProgress() => PlayerPrefs.GetInt(COMPLETED_LEVEL_COUNT_PREFS, 0);
+
+    public static void IncrementActiveLevel()
+    {
+        var manager = GetLevelManager();
+        var key = PrefsKey(manager);
+        int counter = PlayerPrefs.GetInt(key, 0);
+        _gameTypeIndex = (_gameTypeIndex + 1) % GameTypes.Length;
+        PlayerPrefs.SetInt(LAST_GAME_INDEX_PREFS, _gameTypeIndex);
+        PlayerPrefs.SetInt(key, counter + 1);
+        PlayerPrefs.SetInt(COMPLETED_LEVEL_COUNT_PREFS, GetProgress() + 1);
+        PlayerPrefs.Save();
+    }
+
+    public static void LevelRestarted() => LoadActiveLevel();
+
+    public static void LevelCompleted()
+    {
+        IncrementActiveLevel();
+        LoadActiveLevel();
+        if (analyticsSentForCurrentLevel)
+        {
+            return;
+        }
+        analyticsSentForCurrentLevel = true;
+
+        float deduction = Corvane.UI.LevelCompleteAnimation switch
+        {
+            UIModule.LevelCompleteAnim.PostIt => 3.5f,
+            UIModule.LevelCompleteAnim.LevelCompleteText => 2.5f,
+            _ => 1.5f,
+        };
+        LogLevelEvent(LevelStatus.Success, SceneManager.GetActiveScene().Name, MathF.Max(0f, Time.timeSinceLevelLoad - deduction));
+    }
+
+    public static void LogLevelFailedAnalytics()
+    {
+        if (analyticsSentForCurrentLevel)
+        {
+            return;
+        }
+        analyticsSentForCurrentLevel = true;
+        LogLevelEvent(LevelStatus.Fail, SceneManager.GetActiveScene().Name, MathF.Max(0f, Time.timeSinceLevelLoad - 1.5f));
+    }
+
+    public static void LoadActiveLevel()
+    {
+        int tries = GameTypes.Length;
+        int skipped = 0;
+        string name = GetLevelManager().GetScene(GetActiveLevel());
+        while (!scenesInBuild.Contains(name))
+        {
+            Debug.LogError("Scene " + name + " isn't added to Build Settings, skipping it...");
+            _gameTypeIndex = (_gameTypeIndex + 1) % GameTypes.Length;
+            skipped++;
+            if (skipped >= tries)
+            {
+                // A whole pass found nothing to load: say so and stay where we are. The index is back
+                // where it started, so nothing is stored.
+                const string message = "No level scene of the game-type order is in the build; staying in the current scene.";
+                Debug.LogError(message);
+                ShellUI.ShowMessage("没有可加载的关卡\n" + message);
+                return;
+            }
+            name = GetLevelManager().GetScene(GetActiveLevel());
+        }
+
+        if (skipped > 0)
+        {
+            PlayerPrefs.SetInt(LAST_GAME_INDEX_PREFS, _gameTypeIndex);
+            PlayerPrefs.Save();
+        }
+
+        Corvane.UI.FadeToScene(name, 0.25f);
+    }
+
+    public static void OnActiveSceneChanged(Scene prevScene, Scene newScene)
+    {
+        var ui = Corvane.UI;
+        if (!corvaneCallbackInitialized)
+        {
+            corvaneCallbackInitialized = true;
+            _elementShownHandler ??= OnUIElementShown;
+            ui.OnUIElementShown += _elementShownHandler;
+        }
+
+        ui.CurrentLevelLabel = "天 " + (GetProgress() + 1).ToString(CultureInfo.InvariantCulture);
+        if (newScene.BuildIndex == 0)
+        {
+            return;
+        }
+
+        analyticsSentForCurrentLevel = false;
+        LogLevelEvent(LevelStatus.Start, newScene.Name, 0d);
+
+        var manager = GetLevelManager();
+        ui.PostItLabel = manager.CalloutText;
+        if (manager.ShowCallout)
+        {
+            ui.StartCoroutine(CalloutRoutine());
+        }
+    }
+
+    public static void OnUIElementShown(UIElementType target)
+    {
+        if (target == UIElementType.LevelFailedMenu)
+        {
+            LogLevelFailedAnalytics();
+        }
+    }
+
+    /// <summary>Returns the default; the key only names the text.</summary>
+    public static string GetRemoteValue(string key, string defaultValue) => defaultValue;
+
+    private static IEnumerator CalloutRoutine()
+    {
+        yield return BetterWaitForSeconds.WaitRealtime(CalloutDelay);
+        yield return null;
+        yield return null;
+
+        var ui = Corvane.UI;
+        ui.Show(UIElementType.CalloutText, UIModule.UI_ELEMENTS_DEFAULT_TOGGLE_DURATION, 0f, 0f);
+        float t = 0f;
+        while (true)
+        {
+            if (t >= CalloutDuration)
+            {
+                ui.Hide(UIElementType.CalloutText, UIModule.UI_ELEMENTS_DEFAULT_TOGGLE_DURATION, 0f);
+                yield break;
+            }
+            t += Time.unscaledDeltaTime;
+            if (t >= CalloutTapAfter && TappedThisFrame())
+            {
+                ui.Hide(UIElementType.CalloutText, UIModule.UI_ELEMENTS_DEFAULT_TOGGLE_DURATION, 0f);
+                yield break;
+            }
+            yield return null;
+        }
+    }
+
+    private static bool TappedThisFrame() =>
+        Input.GetMouseButtonDown(0) || (Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Began);
+
+    private static string PrefsKey(ILevelManager manager) => manager.GetType().Name;
+
+    private static void LogLevelEvent(LevelStatus status, string level, double time)
+    {
+        int progress = GetProgress();
+        AutoSingletonMono<OrvexAnalytics>.Instance.LogLevelEvent(progress, level, status, time, null);
+        LevelEventLogged?.Invoke(progress, level, status, time);
+    }
+}

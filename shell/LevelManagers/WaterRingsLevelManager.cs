@@ -1,0 +1,12 @@
+using System.Globalization;
+
+public sealed class WaterRingsLevelManager : ILevelManager
+{
+    public int LevelCount => 4;
+
+    public bool ShowCallout => true;
+
+    public string CalloutText => GameMaster.GetRemoteValue("help_waterrings", "玩街机玩具");
+
+    public string GetScene(int level) => "WaterRings" + level.ToString(CultureInfo.InvariantCulture);
+}
