@@ -1,3 +1,4 @@
+using Engine.Tweening;
 using Hollin.CardMatching;
 
 namespace Games.Play.Tests.CardMatching;
@@ -96,6 +97,11 @@ public sealed class CardMatchingPlayTests
             Assert.Same(two[0], Game.SecondPlacedItem);
             f.Host.StepSeconds(0.45f);
             Assert.InRange(MathF.Abs(two[0].Transform.EulerAngles.Z - 180f), 0f, 1f);
+            f.Host.StepSeconds(0.3f);
+            Assert.True(Tween.IsTweening(two[0].Transform));
+            Tap(f, two[1]);
+            Assert.False(two[1].isSelected);
+            Assert.Same(two[0], Game.SecondPlacedItem);
             Assert.InRange(WaitForPlay(f, wrongAt), 1.2f - Tolerance, 1.2f + Tolerance);
             Assert.Null(Game.FirstPlacedItem);
             Assert.True(Vector3.Distance(rest, one[0].Transform.Position) < 1e-3f);

@@ -131,4 +131,29 @@ public sealed class JigsawPlayTests
         DragTo(f, piece, GapOf(piece).Transform.Position);
         Assert.Equal(JigsawTags.LOCKED, piece.Tag);
     }
+
+    [Fact]
+    public void A_level_without_gaps_completes_on_its_first_frame()
+    {
+        using var f = new GameFixture(activeLevel: 0);
+        f.Host.LoadScene("EmptyJigsaw", _ =>
+        {
+            var level = new GameObject("Level 1");
+            level.SetActive(false);
+            var holder = new GameObject("Piece 1-1") { Tag = JigsawTags.PUZZLE_HOLDER };
+            holder.Transform.SetParent(level.Transform, false);
+            holder.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Cube(1f);
+            holder.AddComponent<MeshRenderer>();
+            var go = new GameObject("PuzzleManager");
+            go.SetActive(false);
+            go.AddComponent<PuzzleManager>()._levels.Add(level);
+            go.SetActive(true);
+        });
+        f.Host.Step();
+        Assert.True(Manager._isGameOver);
+        Assert.Empty(Manager.pieceInCorrectPos);
+        Assert.Single(Manager.allThePuzzlePiecesInCurrentLevel);
+        f.Host.StepUntil(() => f.LevelCompletedAt.Count > 0, 400);
+        Assert.InRange(f.LevelCompletedAt[0], 4f - Tolerance, 4f + 3f * Tolerance);
+    }
 }
