@@ -16,6 +16,8 @@ public static class SceneCatalog
         Tresslab.HairDemoScene.Register,
         Games.Play.PlayGames.Register,
         CorvaneNamespace.TemplateScreensDemo.Register,
+        Hollin.CardMatching.CardMatchingScene.Register,
+        Hollin.Jigsaw.JigsawScene.Register,
     ];
 
     public static void RegisterAll(GameEngine engine)

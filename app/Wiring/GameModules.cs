@@ -24,6 +24,7 @@ public static class GameModules
             if (IsToolScene(scene.Name) && Corvane.UI != null) Corvane.UI.ShowTopUICanvas(false);
         };
         GameMaster.IsToolScene = IsToolScene;
+        Hollin.CardMatching.ShellHooks.PlayCelebrationParticles = () => Corvane.UI.PlayCelebrationParticles();
         // A scene started directly with --level plays that level; otherwise the progression decides.
         Games.ShellLink.GetActiveLevel = () => engine.Options.StartLevel ?? GameMaster.GetActiveLevel();
     }

@@ -1,0 +1,68 @@
+using CorvaneNamespace;
+
+namespace Hollin.CardMatching;
+
+/// <summary>Switches on the level the shell asks for and shows the level-completed screen.</summary>
+public class LevelManager : Behaviour
+{
+    public static LevelManager? Instance;
+
+    static LevelManager()
+    {
+        // Statics belong to one engine run; a new run must not take an old run's object for live.
+        Games.SceneRun.OnNewRun(static () => Instance = null);
+    }
+
+    public int levelNo = 1;
+    public Level? level;
+    public List<Level> levels = new();
+    public float _shadowDistance = 10f;
+    private float _oldShadowDistance;
+
+    protected override void Awake()
+    {
+        MakeInstance();
+        levelNo = ShellHooks.GetActiveLevel() + 1;
+        _oldShadowDistance = RenderSettings.shadowDistance;
+        RenderSettings.shadowDistance = _shadowDistance;
+        CheckLevelNo();
+    }
+
+    private void MakeInstance()
+    {
+        Games.SceneRun.Check();
+        if (Instance == null)
+        {
+            Instance = this;
+        }
+    }
+
+    protected override void Start()
+    {
+        CheckLevelNo();
+        if (levels.Count == 0)
+        {
+            return;
+        }
+        level = levels[levelNo - 1];
+        level.GameObject.SetActive(true);
+    }
+
+    protected override void OnDestroy()
+    {
+        RenderSettings.shadowDistance = _oldShadowDistance;
+    }
+
+    private void CheckLevelNo()
+    {
+        if (levelNo <= 0 || levelNo > levels.Count)
+        {
+            levelNo = 1;
+        }
+    }
+
+    public void OnLevelCompleted()
+    {
+        ShellHooks.Show(UIElementType.LevelCompletedMenu);
+    }
+}
