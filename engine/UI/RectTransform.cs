@@ -125,7 +125,8 @@ public sealed class RectTransform : Component
         get
         {
             var p = Transform.Parent;
-            if (!ReferenceEquals(p, _parentCacheKey) || (_parentCache is not null && _parentCache._destroyed))
+            // A parent without a rectangle yet may get one later: only a found rectangle is cached.
+            if (!ReferenceEquals(p, _parentCacheKey) || _parentCache == null)
             {
                 _parentCacheKey = p;
                 _parentCache = p is null ? null : p.GameObject.GetComponent<RectTransform>();

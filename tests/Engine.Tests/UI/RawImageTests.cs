@@ -35,3 +35,22 @@ public class RawImageTests
         Assert.Equal(0.75f, maxU, 4);
     }
 }
+
+public class RectTransformParentTests
+{
+    [Fact]
+    public void A_child_made_before_its_parent_has_a_rectangle_follows_it_once_it_has_one()
+    {
+        using var host = new TestHost();
+        host.BuildScene(() => { });
+        var parent = new GameObject("parent");
+        var child = new GameObject("child");
+        child.Transform.SetParent(parent.Transform, false);
+        var crt = RectTransform.Of(child);
+        crt.SetGeometry(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero);
+        Assert.Equal(Vector2.Zero, crt.rect.size);
+        var prt = RectTransform.Of(parent);
+        prt.sizeDelta = new Vector2(200f, 100f);
+        Assert.Equal(new Vector2(200f, 100f), crt.rect.size);
+    }
+}
