@@ -10,6 +10,7 @@ public static class CorvaneContent
             var facade = root.AddComponent<Corvane>();
             facade.uiModule = AddModule<UIModule>(root, "UI");
             facade.audioModule = AddModule<AudioModule>(root, "Audio");
+            TemplateSounds.AssignClicks(facade.audioModule);
             facade.animationModule = AddModule<AnimationModule>(root, "Animation");
             facade.analyticsModule = AddModule<AnalyticsModule>(root, "Analytics");
             facade.adsModule = AddModule<AdsModule>(root, "Ads");
