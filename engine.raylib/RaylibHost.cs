@@ -134,6 +134,7 @@ public sealed class RaylibHost : IDisposable
             RL.Raylib.BeginDrawing();
             RL.Raylib.ClearBackground(new RL.Color(0, 0, 0, 255));
             _engine.Frame(dt);
+            Audio.Update(_engine.Audio);
             frames++;
             bool last_ = _options.Frames is int n && frames >= n;
             bool quitting = _engine.Application.IsQuitRequested || last_;
