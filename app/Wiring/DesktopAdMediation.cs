@@ -26,6 +26,12 @@ public sealed class DesktopAdMediation(AdMediation ads) : IAdMediation
     private void OnSdkInitialized(string _)
     {
         ads.SdkInitialized -= OnSdkInitialized;
+        // The units fetch their first ad at once, so the first skip or interstitial finds one ready.
+        var settings = Orvex.Data.Settings.Instance;
+        if (settings.AndroidInterstitialAdUnitId.Length > 0 && _interstitials.Add(settings.AndroidInterstitialAdUnitId))
+            ads.RequestInterstitial(settings.AndroidInterstitialAdUnitId);
+        if (settings.AndroidRewardedVideoAdUnitId.Length > 0 && _rewarded.Add(settings.AndroidRewardedVideoAdUnitId))
+            ads.RequestRewardedVideo(settings.AndroidRewardedVideoAdUnitId);
         var done = _onInitialized;
         _onInitialized = null;
         done?.Invoke();

@@ -45,4 +45,23 @@ public sealed class FullRunTests
         for (var t = go.Transform; t != null; t = t.Parent) names.Insert(0, t.GameObject.Name);
         return string.Join("/", names);
     }
+
+    [Fact]
+    public void The_top_bar_skip_shows_a_rewarded_video_and_watching_it_completes_the_level()
+    {
+        using var host = Start();
+        host.StepUntil(() => SceneManager.GetActiveScene().Name == "HomeworkGame", 60 * 12);
+        host.StepSeconds(3f);
+        int completedBefore = PlayerPrefs.GetInt("CompletedLvlCount", 0);
+        // The skip button sits in the top-right corner of the 540 x 960 screen (origin bottom-left).
+        host.Click(450f, 960f - 62f);
+        var ads = Platform.PlatformServices.Current.Ads;
+        Assert.NotNull(ads.Overlay);
+        host.StepSeconds(ads.RewardedSeconds + 0.5f);
+        Assert.True(ads.Overlay!.RewardGranted);
+        host.Click(485f, 960f - 55f);
+        Assert.Null(ads.Overlay);
+        host.StepUntil(() => SceneManager.GetActiveScene().Name != "HomeworkGame", 60 * 5);
+        Assert.Equal(completedBefore + 1, PlayerPrefs.GetInt("CompletedLvlCount", 0));
+    }
 }
