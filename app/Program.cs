@@ -52,19 +52,31 @@ if (options.Headless)
     engine.StartupHooks.RunAfterFirstScene();
     const float step = 1f / 60f;
     const int warmUp = 10;
+    // A scene change builds the scene, and its first seconds bring one-off work (the banner's overlay, first
+    // layouts); the steady figure starts this many frames after the last change.
+    const int settle = 120;
     int frames = options.Frames ?? 60;
-    long allocStart = 0;
+    int frame = 0, steadyFrom = settle;
+    engine.World.SceneLoaded += (_, _) => steadyFrom = frame + 1 + settle;
+    long allocStart = 0, steadyStart = 0;
     var clock = new Stopwatch();
-    for (int i = 0; i < frames && !engine.Application.IsQuitRequested; i++)
+    for (; frame < frames && !engine.Application.IsQuitRequested; frame++)
     {
-        if (i == warmUp) { allocStart = GC.GetAllocatedBytesForCurrentThread(); clock.Start(); }
+        if (frame == warmUp) { allocStart = GC.GetAllocatedBytesForCurrentThread(); clock.Start(); }
+        if (frame == steadyFrom) steadyStart = GC.GetAllocatedBytesForCurrentThread();
         engine.Frame(step);
     }
     clock.Stop();
-    int measured = Math.Max(0, frames - warmUp);
+    long allocEnd = GC.GetAllocatedBytesForCurrentThread();
     engine.RaiseApplicationQuit();
-    if (measured > 0)
-        Console.WriteLine($"headless: frames {frames}, average frame {clock.Elapsed.TotalMilliseconds / measured:F3} ms, allocated {(GC.GetAllocatedBytesForCurrentThread() - allocStart) / measured} B/frame after warm-up");
+    int ran = frame - warmUp, steadyFrames = frame - steadyFrom;
+    if (ran > 0)
+    {
+        var steady = steadyFrames > 0
+            ? $"{(allocEnd - steadyStart) / steadyFrames} B/frame over the {steadyFrames} frames from {settle} after the last scene change"
+            : $"no frame yet {settle} after the last scene change";
+        Console.WriteLine($"headless: frames {frame}, average frame {clock.Elapsed.TotalMilliseconds / ran:F3} ms, allocated {(allocEnd - allocStart) / ran} B/frame after warm-up, {steady}");
+    }
     return engine.Application.ExitCode;
 }
 

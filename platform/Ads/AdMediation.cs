@@ -60,7 +60,8 @@ public sealed class AdMediation
 {
     private readonly Dictionary<string, UnitState> _units = new(StringComparer.Ordinal);
     private readonly System.Random _random;
-    private readonly List<Action> _due = new();
+    // Loads that finish this tick; run after the walk because a finished load may add or remove units.
+    private readonly List<(UnitState Unit, bool Fail)> _due = new();
     private float _pendingInit = -1f;
     private string _initUnit = string.Empty;
 
@@ -252,11 +253,10 @@ public sealed class AdMediation
             u.LoadTimer -= unscaledDelta;
             if (u.LoadTimer >= 0f) continue;
             u.LoadTimer = -1f;
-            var unit = u;
             bool fail = FailureRate > 0 && _random.NextDouble() < FailureRate;
-            _due.Add(() => FinishLoad(unit, fail));
+            _due.Add((u, fail));
         }
-        foreach (var a in _due) a();
+        for (int i = 0; i < _due.Count; i++) FinishLoad(_due[i].Unit, _due[i].Fail);
         _due.Clear();
         if (Overlay is { } o && o.Remaining > 0f)
         {

@@ -28,7 +28,8 @@ internal sealed class ShellRun : IDisposable
         bool fetchCompletes = true,
         float frameSeconds = 1f / 60f,
         Action<ShellRun>? beforeStart = null,
-        bool start = true)
+        bool start = true,
+        bool templateRoot = false)
     {
         Host = new TestHost(frameSeconds);
         Host.Engine.Logger.CaptureLines = true;
@@ -43,7 +44,7 @@ internal sealed class ShellRun : IDisposable
 
         var engine = Host.Engine;
         TemplateModule.Register(engine);
-        engine.Resources.Register<GameObject>(Corvane.RESOURCE_NAME, TestRoot.Build);
+        if (!templateRoot) engine.Resources.Register<GameObject>(Corvane.RESOURCE_NAME, TestRoot.Build);
         ShellModule.Register(engine);
         AutoInitialize.Install(engine);
         foreach (var name in levelScenes ?? DefaultLevelScenes)

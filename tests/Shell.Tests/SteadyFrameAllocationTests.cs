@@ -1,0 +1,63 @@
+using App.Wiring;
+using Orvex.Core;
+using Orvex.Data;
+using Orvex.Internal.GameConfig;
+using Platform;
+
+namespace Shell.Tests;
+
+public class SteadyFrameAllocationTests
+{
+    /// <summary>
+    /// Once the loading scene has left, the publisher services, the shell, the template root and the platform's
+    /// ads with their banner overlay all run every frame; none of them may allocate on the main thread.
+    /// </summary>
+    [Fact]
+    public void A_level_frame_allocates_nothing_after_the_loading_scene_has_left()
+    {
+        PlatformServices.ConfiguredOptions = new PlatformOptions { RemoteConfigAddress = string.Empty };
+        try
+        {
+            using var run = new ShellRun(templateRoot: true, beforeStart: r =>
+            {
+                // Online, with the shipped settings aimed at a closed loopback port: every request is made and fails.
+                r.Host.Engine.Application.InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+                r.Host.Engine.Resources.Register<Settings>(Settings.ResourceName, () => SettingsFile.Load(
+                    Path.Combine(AppContext.BaseDirectory, SettingsFile.FileName),
+                    name => name switch
+                    {
+                        "ORVEX_BACKEND_URL" => "https://127.0.0.1:1",
+                        "ORVEX_CIPHER_KEY" => "0123456789abcdef0123456789abcdef",
+                        _ => null,
+                    })!);
+                var platform = PlatformServices.Current;
+                OrvexAds.Mediation = new DesktopAdMediation(platform.Ads);
+                OrvexGameConfig.RemoteConfig = new DesktopRemoteConfigSource(platform.RemoteConfig);
+            });
+            run.StepToFirstLevel();
+            var platform = PlatformServices.Current;
+            // The banner loads with a delay and brings up the overlay the first time; both are one-off costs.
+            run.Host.StepUntil(() => platform.Overlay != null, 1200);
+            run.Host.StepSeconds(2f);
+            Assert.NotNull(platform.Ads.VisibleBanner);
+
+            // Cut the connection: failed events wait for it instead of being sent again (a request is not a
+            // per-frame cost), while every service still polls its state each frame.
+            run.Host.Engine.Application.InternetReachability = NetworkReachability.NotReachable;
+            run.Host.Step(2);
+
+            const int frames = 300;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            run.Host.Step(frames);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.True(run.ActiveScene != "Loading");
+            Assert.True(allocated == 0, $"{allocated} B over {frames} frames ({allocated / (double)frames:F1} B/frame)");
+        }
+        finally
+        {
+            OrvexGameConfig.RemoteConfig = null;
+            PlatformServices.ConfiguredOptions = null;
+        }
+    }
+}
