@@ -1,3 +1,4 @@
+using Engine.Testing;
 using Garbage = Hollin.GarbageSeparatev2;
 using Shaving = Hollin.ShavingGame;
 using Socks = Hollin.SocksMatching;

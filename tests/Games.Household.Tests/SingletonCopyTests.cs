@@ -1,3 +1,4 @@
+using Engine.Testing;
 namespace Games.Household.Tests;
 
 public class SingletonCopyTests

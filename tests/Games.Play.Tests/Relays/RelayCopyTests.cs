@@ -1,3 +1,4 @@
+using Engine.Testing;
 using Basketball = Hollin.Basketballv2;
 using Cards = Hollin.CardMatching;
 using Train = Hollin.Train;

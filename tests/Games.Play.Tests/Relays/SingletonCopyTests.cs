@@ -1,3 +1,4 @@
+using Engine.Testing;
 namespace Games.Play.Tests.Relays;
 
 public class SingletonCopyTests

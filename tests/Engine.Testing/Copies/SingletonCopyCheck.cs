@@ -1,9 +1,10 @@
+using Xunit;
 using Engine.Testing;
 
-namespace Games.Household.Tests;
+namespace Engine.Testing;
 
 /// <summary>Counts the steps a derived class runs after the base creation handler.</summary>
-internal interface ISingletonProbe
+public interface ISingletonProbe
 {
     int OwnSteps { get; }
 }
@@ -12,7 +13,7 @@ internal interface ISingletonProbe
 /// One namespace's scene-singleton copy, seen through two probe classes that derive from it (two closed
 /// types), and the checks that every copy must pass.
 /// </summary>
-internal sealed class SingletonCopy
+public sealed class SingletonCopy
 {
     private readonly Func<GameObject, Behaviour> _addA;
     private readonly Func<GameObject, Behaviour> _addB;

@@ -1,10 +1,11 @@
+using Xunit;
 using Engine.Testing;
 using Engine.UI;
 
-namespace Games.Play.Tests.Relays;
+namespace Engine.Testing;
 
 /// <summary>The parts of one namespace's pointer relay that the checks reach.</summary>
-internal sealed class RelayParts
+public sealed class RelayParts
 {
     public required Func<bool> ReceiverWired { get; init; }
 
@@ -16,7 +17,7 @@ internal sealed class RelayParts
 /// One namespace's pointer relay: a receiver on a screen-covering element and the manager wired to it; the
 /// checks every copy must pass.
 /// </summary>
-internal sealed class RelayCopy(string name, bool wiresAtCreation, Func<GameObject, GameObject, RelayParts> build)
+public sealed class RelayCopy(string name, bool wiresAtCreation, Func<GameObject, GameObject, RelayParts> build)
 {
     public string Name { get; } = name;
 
