@@ -281,9 +281,15 @@ public static partial class UIModuleBuilder
         return Element(type, group);
     }
 
-    /// <summary>Five star buttons named by their number and a close button; the game shell wires them.</summary>
-    private static void BuildRateUs(Transform parent)
+    /// <summary>
+    /// The rate-us dialog on its own hidden canvas under the module, given to the module: five star buttons
+    /// named by their number and a close button, which the game shell wires.
+    /// </summary>
+    public static GameObject BuildRateUs(UIModule module)
     {
+        ArgumentNullException.ThrowIfNull(module);
+        var canvas = RootCanvas(RateUsCanvas, module.Transform, 900);
+        var parent = canvas.Transform;
         var dim = Image(parent, "Dim", null, new Color(0.16f, 0.2f, 0.24f, 0.55f), raycast: true);
         Stretch(dim.rectTransform);
         var panel = Panel(parent, "Panel", Center, Vector2.Zero, new Vector2(920f, 700f), ScreenArt.Cream);
@@ -311,6 +317,10 @@ public static partial class UIModuleBuilder
 
         var close = Button(p, RateUsCloseButton, string.Empty, ScreenArt.Sky, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(110f, 110f), ScreenArt.CloseIcon);
         close.Transform.SetAsLastSibling();
+
+        canvas.GameObject.SetActive(false);
+        module._rateUsCanvas = canvas.GameObject;
+        return canvas.GameObject;
     }
 
     private static void BuildFpsDisplay(UIModule module, Transform parent)

@@ -81,10 +81,7 @@ public static partial class UIModuleBuilder
         BuildLoadingBars(RootCanvas("LoadingCanvas", root, 40), elements);
         BuildFade(module, RootCanvas("FadeCanvas", root, 1000));
 
-        var rateUs = RootCanvas(RateUsCanvas, root, 900);
-        BuildRateUs(rateUs.Transform);
-        rateUs.GameObject.SetActive(false);
-        module._rateUsCanvas = rateUs.GameObject;
+        BuildRateUs(module);
 
         BuildFpsDisplay(module, root);
 
