@@ -142,6 +142,7 @@ public sealed class RaylibHost : IDisposable
                     Debug.LogError("Could not write the screenshot " + requested + ": " + ex.Message);
                 }
             }
+            Audio.Update(_engine.Audio);
             frames++;
             bool last_ = _options.Frames is int n && frames >= n;
             bool quitting = _engine.Application.IsQuitRequested || last_;
@@ -161,6 +162,8 @@ public sealed class RaylibHost : IDisposable
 
     private int _glyphVersion;
     private Engine.Raylib.UI.RaylibUIRenderer? _uiRenderer;
+    // Replaced atlases stay loaded until the window closes: draw lists built this frame may still name them.
+    private readonly List<FontAtlas?> _retiredAtlases = new();
     private Action? _drawUI;
 
     /// <summary>New characters appeared (a text was set): build the atlas again and re-lay every text.</summary>
@@ -171,7 +174,7 @@ public sealed class RaylibHost : IDisposable
         Text = FontAtlas.Build(_engine.Rendering.Glyphs, _options.FontPixelSize);
         FontAtlas.Default = Text;
         _engine.UI.DefaultFont = Text;
-        old?.Dispose();
+        _retiredAtlases.Add(old);
     }
 
     /// <summary>Saves what has been drawn this frame (call between BeginDrawing and EndDrawing).</summary>
@@ -192,6 +195,7 @@ public sealed class RaylibHost : IDisposable
         if (!_open) return;
         Audio.Dispose();
         Text?.Dispose();
+        foreach (var a in _retiredAtlases) a?.Dispose();
         Renderer.Dispose();
         if (ReferenceEquals(_engine.Rendering.Backend, Renderer)) _engine.Rendering.Backend = new Engine.Rendering.HeadlessRenderer();
         RL.Raylib.CloseWindow();

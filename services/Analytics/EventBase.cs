@@ -26,7 +26,7 @@ public class EventBase
         App = BuildApp();
         Platform = DeviceDataUtil.Platform;
         var facade = OrvexAnalytics.HasInstance || GameEngine.HasCurrent ? OrvexAnalytics.Instance : null;
-        var user = facade?.UserData;
+        var user = facade != null ? facade.UserData : null;
         if (user is not null)
         {
             Location = user.Location ?? new GeoLocation();
@@ -36,7 +36,7 @@ public class EventBase
         }
 
         Attribution = new UserAttribution();
-        if (facade?.UserAttribution is { } attribution)
+        if (facade != null && facade.UserAttribution is { } attribution)
         {
             Attribution = attribution.Copy();
         }

@@ -39,7 +39,8 @@ public static class AutoInitialize
         foreach (var name in Templates)
         {
             var template = Resources.Load<GameObject>(name);
-            if (template is null)
+            // == null: a registered scene object that a scene load destroyed counts as missing.
+            if (template == null)
             {
                 continue;
             }

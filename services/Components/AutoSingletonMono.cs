@@ -29,7 +29,7 @@ public abstract class AutoSingletonMono<T> : OrvexComponent where T : AutoSingle
     public static bool HasInstance => IsRegistered;
 
     private static bool IsRegistered =>
-        _instance is not null && _instance && ReferenceEquals(s_owner, EngineScope.CurrentOwner);
+        _instance != null && ReferenceEquals(s_owner, EngineScope.CurrentOwner);
 
     protected override void Awake()
     {

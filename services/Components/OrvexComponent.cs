@@ -5,9 +5,12 @@ public abstract class OrvexComponent : Behaviour
 {
     public void Assert(bool condition, string message) => Debug.Assert(condition, message);
 
-    public void AssertNotNull(object? value, string fieldName) => Debug.Assert(value is not null, fieldName + " is null");
+    public void AssertNotNull(object? value, string fieldName) => Debug.Assert(IsSet(value), fieldName + " is null");
 
     public void EditorAssert(bool condition, string message) => Debug.Assert(condition, message);
 
-    public void EditorAssertNotNull(object? value, string fieldName) => Debug.Assert(value is not null, fieldName + " is null");
+    public void EditorAssertNotNull(object? value, string fieldName) => Debug.Assert(IsSet(value), fieldName + " is null");
+
+    // A destroyed engine object counts as unset; a plain reference test would see it as present.
+    private static bool IsSet(object? value) => value is EngineObject o ? EngineObject.IsAlive(o) : value is not null;
 }

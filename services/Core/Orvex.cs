@@ -159,7 +159,7 @@ public sealed class Orvex : AutoSingletonMono<Orvex>
     {
         Log.Debug("--> applicationWillResignActive", nameof(TriggerOnPause));
         var analytics = OrvexAnalytics.Instance;
-        if (analytics is not null && analytics.DidInit)
+        if (analytics != null && analytics.DidInit)
         {
             analytics.HandleApplicationOnBackground(true);
         }
@@ -170,10 +170,21 @@ public sealed class Orvex : AutoSingletonMono<Orvex>
     public void ApplicationWillEnterForeground()
     {
         Log.Debug("--> applicationWillEnterForeground", nameof(ApplicationWillEnterForeground));
-        OrvexAnalytics.Instance?.HandleApplicationOnBackground(false);
+        var analytics = OrvexAnalytics.Instance;
+        if (analytics != null)
+        {
+            analytics.HandleApplicationOnBackground(false);
+        }
     }
 
-    public void OnLineItemExpired(string data) => OrvexAnalytics.Instance?.LogAdExpiredEvent(new Analytics.Events.AdExpiredEvent(data));
+    public void OnLineItemExpired(string data)
+    {
+        var analytics = OrvexAnalytics.Instance;
+        if (analytics != null)
+        {
+            analytics.LogAdExpiredEvent(new Analytics.Events.AdExpiredEvent(data));
+        }
+    }
 
     private void RequestAdvertisingIdentifier()
     {
@@ -185,7 +196,7 @@ public sealed class Orvex : AutoSingletonMono<Orvex>
     private void OnGetAdvertisingIdentifier(string id)
     {
         var analytics = OrvexAnalytics.Instance;
-        if (analytics?.UserData is not null)
+        if (analytics != null && analytics.UserData is not null)
         {
             analytics.UserData.AdvertisingIdentifier = id;
             OrvexAnalytics.SaveUserData();
@@ -194,7 +205,11 @@ public sealed class Orvex : AutoSingletonMono<Orvex>
         OrvexGameConfig.Instance.Fetch(id);
     }
 
-    private void GameConfigFetched() => InitGA(OrvexAnalytics.Instance?.UserData?.AdvertisingIdentifier ?? "");
+    private void GameConfigFetched()
+    {
+        var analytics = OrvexAnalytics.Instance;
+        InitGA(analytics != null ? analytics.UserData?.AdvertisingIdentifier ?? "" : "");
+    }
 
     public void InitGA(string advertisingId)
     {

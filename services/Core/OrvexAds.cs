@@ -121,7 +121,12 @@ public sealed class OrvexAds : AutoSingleton<OrvexAds>
 
     public void ShowInterstitial(Action? onComplete, bool ignoreConditions = false)
     {
-        Orvex.Instance?.GetCommandBuffer().OnShowInterstitial();
+        var entry = Orvex.Instance;
+        if (entry != null)
+        {
+            entry.GetCommandBuffer().OnShowInterstitial();
+        }
+
         Log.Debug("Trying to show interstitial...", nameof(ShowInterstitial));
         var mediation = Mediation;
         if (!_interstitialAd || mediation is null)
@@ -164,7 +169,12 @@ public sealed class OrvexAds : AutoSingleton<OrvexAds>
             return;
         }
 
-        Orvex.Instance?.GetCommandBuffer().OnShowRewarded();
+        var entry = Orvex.Instance;
+        if (entry != null)
+        {
+            entry.GetCommandBuffer().OnShowRewarded();
+        }
+
         var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         var since = now - _lastRewardedCalledFromClient;
         if (since <= 4999)

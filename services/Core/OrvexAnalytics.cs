@@ -237,7 +237,7 @@ public sealed class OrvexAnalytics : AutoSingletonMono<OrvexAnalytics>
     public static void SaveUserData()
     {
         var self = HasInstance ? Instance : null;
-        if (self?.UserData is null)
+        if (self == null || self.UserData is null)
         {
             return;
         }
@@ -363,7 +363,12 @@ public sealed class OrvexAnalytics : AutoSingletonMono<OrvexAnalytics>
 
     public void LogLevelEvent(string level, LevelStatus status, Dictionary<string, object>? extra = null)
     {
-        Core.Orvex.Instance?.GetCommandBuffer().OnLevelEvent();
+        var entry = Core.Orvex.Instance;
+        if (entry != null)
+        {
+            entry.GetCommandBuffer().OnLevelEvent();
+        }
+
         var now = Now();
         float duration = 0f;
         switch (status)

@@ -1,5 +1,3 @@
-using CorvaneNamespace.AudioModel;
-
 namespace CorvaneNamespace;
 
 public partial class AudioModule
@@ -104,7 +102,7 @@ public partial class AudioModule
         public void Initialize(AudioSource source)
         {
             audioSource = source;
-            delay = source.clip is null ? 0f : source.clip.Length;
+            delay = source.clip is null ? 0f : source.clip.length;
             t = 0f;
         }
 

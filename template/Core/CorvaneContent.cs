@@ -11,6 +11,7 @@ public static class CorvaneContent
             facade.uiModule = AddModule<UIModule>(root, "UI");
             UIModuleBuilder.Build(facade.uiModule);
             facade.audioModule = AddModule<AudioModule>(root, "Audio");
+            TemplateSounds.AssignClicks(facade.audioModule);
             facade.animationModule = AddModule<AnimationModule>(root, "Animation");
             facade.analyticsModule = AddModule<AnalyticsModule>(root, "Analytics");
             facade.adsModule = AddModule<AdsModule>(root, "Ads");

@@ -88,7 +88,7 @@ public class PlatformOverlayTests
         host.Step(20);
         ads.ShowRewardedVideo("r");
         host.Step(30);
-        Assert.NotNull(services.Overlay);
+        Assert.True(services.Overlay != null);
         // The close button sits in the top-right corner (reference 1080 x 1920 shown at 540 x 960).
         host.Click(540 - 55, 960 - 55);
         Assert.True(closed);

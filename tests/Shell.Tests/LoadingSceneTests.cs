@@ -219,7 +219,7 @@ public class NoSceneInBuildTests
         Assert.Equal("Loading", run.ActiveScene);
         Assert.True(run.LogContains("No level scene of the game-type order is in the build"));
         Assert.True(run.LogContains("Scene HairKnittingScene isn't added to Build Settings, skipping it..."));
-        Assert.NotNull(GameObject.Find(GameMaster.MESSAGE_OBJECT_NAME));
+        Assert.True(GameObject.Find(GameMaster.MESSAGE_OBJECT_NAME) != null);
         Assert.False(PlayerPrefs.HasKey(GameMaster.LAST_GAME_INDEX_PREFS));
         Assert.Equal(GameType.HairKnitting, GameMaster.GetActiveGame());
     }

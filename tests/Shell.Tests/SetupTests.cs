@@ -15,8 +15,9 @@ public class SetupBindingTests
     {
         using var run = new ShellRun();
         var setup = GameObject.Find(CorvaneSetup.OBJECT_NAME);
-        Assert.NotNull(setup);
-        Assert.NotNull(setup!.GetComponent<CorvaneSetup>());
+        // == null, not Assert.NotNull: a destroyed object is only null through the engine's operator.
+        Assert.True(setup != null);
+        Assert.True(setup!.GetComponent<CorvaneSetup>() != null);
         var ui = Corvane.UI;
         Assert.NotNull(ui.RestartLevelButtonClicked);
         Assert.NotNull(ui.NextLevelButtonClicked);
@@ -26,7 +27,7 @@ public class SetupBindingTests
         Assert.NotNull(ui.InterstitialSkipper);
         Assert.Equal(0, PlayerPrefs.GetInt("AudioEnabled", -1));
         run.StepToFirstLevel();
-        Assert.NotNull(GameObject.Find(CorvaneSetup.OBJECT_NAME));
+        Assert.True(GameObject.Find(CorvaneSetup.OBJECT_NAME) != null);
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using CorvaneNamespace;
-using CorvaneNamespace.AudioModel;
 using Engine.Testing;
 
 namespace Template.Tests;
@@ -16,6 +15,8 @@ public sealed class AudioTests
             }
         });
     }
+
+    private static AudioClip Clip(string name, float seconds) => AudioClip.Create(name, (int)MathF.Round(seconds * 1000f), 1, 1000);
 
     [Theory]
     [InlineData(null, true)]
@@ -46,7 +47,7 @@ public sealed class AudioTests
     {
         using var host = StartWithStoredSetting(0);
         var audio = Corvane.Audio;
-        audio.neutralButtonClick = new AudioClip("click", 0.2f);
+        audio.neutralButtonClick = Clip("click", 0.2f);
 
         Assert.Null(audio.Play2DClip(null, false));
         Assert.Null(audio.Play3DClip(null, Vector3.One, false));
@@ -62,21 +63,49 @@ public sealed class AudioTests
         var audio = Corvane.Audio;
         Time.timeScale = 0f;
 
-        var source = audio.Play2DClip(new AudioClip("pop", 1.2f), false)!;
+        var source = audio.Play2DClip(Clip("pop", 1.2f), false)!;
         Assert.Equal(0f, source.spatialBlend);
         Assert.Equal(AudioRolloffMode.Linear, source.rolloffMode);
         Assert.Equal(0, audio.IdleSources);
+        Assert.True(source.isPlaying);
 
         host.StepSeconds(1.1f);
         Assert.Equal(0, audio.IdleSources);
         host.StepSeconds(0.15f);
         Assert.Equal(1, audio.IdleSources);
 
-        var again = audio.Play3DClip(new AudioClip("pop", 1f), new Vector3(1, 2, 3), true)!;
+        var again = audio.Play3DClip(Clip("pop", 1f), new Vector3(1, 2, 3), true)!;
         Assert.Same(source, again);
         Assert.Equal(1f, again.spatialBlend);
         Assert.Equal(new Vector3(1, 2, 3), again.Transform.Position);
         host.StepSeconds(2f);
         Assert.Equal(0, audio.IdleSources);
+    }
+
+    [Theory]
+    [InlineData(AudioModule.ButtonState.Neutral)]
+    [InlineData(AudioModule.ButtonState.Positive)]
+    [InlineData(AudioModule.ButtonState.Negative)]
+    public void Button_clicks_play_the_made_clips_while_audio_is_on(AudioModule.ButtonState state)
+    {
+        using var host = StartWithStoredSetting(1);
+        var audio = Corvane.Audio;
+        var expected = state switch
+        {
+            AudioModule.ButtonState.Positive => audio.positiveButtonClick,
+            AudioModule.ButtonState.Negative => audio.negativeButtonClick,
+            _ => audio.neutralButtonClick,
+        };
+        Assert.NotNull(expected);
+        Assert.InRange(expected!.length, 0.02f, 0.5f);
+
+        audio.PlayButtonClickAudio(state);
+        var source = GameObject.Find("ReusableAudioSource")!.GetComponent<AudioSource>()!;
+        Assert.Same(expected, source.clip);
+        Assert.True(source.isPlaying);
+
+        host.StepSeconds(0.6f);
+        Assert.False(source.isPlaying);
+        Assert.Equal(1, audio.IdleSources);
     }
 }

@@ -35,7 +35,8 @@ public sealed class ImpressionEvent : EventBase
         if (appendEngagement)
         {
             var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
-            AppendData(new EventParameter("engagement_time_msec", OrvexAnalytics.Instance?.CalculateEngagementTime(now) ?? 0L));
+            var analytics = OrvexAnalytics.Instance;
+            AppendData(new EventParameter("engagement_time_msec", analytics != null ? analytics.CalculateEngagementTime(now) : 0L));
         }
     }
 

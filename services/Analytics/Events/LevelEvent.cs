@@ -12,7 +12,8 @@ public sealed class LevelEvent : EventBase
 {
     public LevelEvent(string level, LevelStatus status, float duration, Dictionary<string, object>? extra)
     {
-        var playCount = OrvexAnalytics.Instance?.UserData?.PlayCount ?? 0;
+        var analytics = OrvexAnalytics.Instance;
+        var playCount = analytics != null ? analytics.UserData?.PlayCount ?? 0 : 0;
         AppendData(new EventParameter("level", level));
         AppendData(new EventParameter("progress", playCount));
         AppendData(new EventParameter("duration", duration));

@@ -1,0 +1,61 @@
+using Games;
+
+namespace Hollin.Lunchbox;
+
+/// <summary>
+/// The lunchbox's event hub on the scene object "EventManager". On its first frame it appends the handlers
+/// of the instances registered by then.
+/// </summary>
+public class EventManager : Behaviour
+{
+    public const string OBJECT_NAME = "EventManager";
+
+    private static EventManager? _instance;
+
+    static EventManager()
+    {
+        SceneRun.OnNewRun(static () => _instance = null);
+    }
+
+    public Action? onLevelCompleted;
+    public Action<ItemTypes, bool>? onObjectSelectionChanged;
+    public Action? onItemPlaced;
+
+    /// <summary>The scene's hub: found by object name, or made on an empty object of that name.</summary>
+    public static EventManager Instance
+    {
+        get
+        {
+            SceneRun.Check();
+            if (_instance == null)
+            {
+                var go = GameObject.Find(OBJECT_NAME) ?? new GameObject(OBJECT_NAME);
+                _instance = go.GetComponent<EventManager>() ?? go.AddComponent<EventManager>();
+            }
+            return _instance!;
+        }
+    }
+
+    protected override void Start()
+    {
+        var game = GameManager.instance;
+        var placeholders = PlaceholdersController.instance;
+        var items = ItemController.instance;
+        if (game == null || placeholders == null || items == null)
+        {
+            Debug.LogError("Lunchbox: a game component is missing when the events are wired.", this);
+        }
+        if (game != null)
+        {
+            onLevelCompleted += game!.OnLevelCompleted;
+        }
+        if (placeholders != null)
+        {
+            onObjectSelectionChanged += placeholders!.SetPlaceHoldersVisible;
+        }
+        if (items != null)
+        {
+            onItemPlaced += items!.OnItemPlaced;
+        }
+    }
+}

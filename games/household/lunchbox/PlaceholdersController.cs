@@ -1,0 +1,36 @@
+using Games;
+
+namespace Hollin.Lunchbox;
+
+/// <summary>
+/// The slot controller as far as the level framework reaches it: registration and the selection handler the
+/// hub wires. The packing game fills in the slot display.
+/// </summary>
+public class PlaceholdersController : Behaviour
+{
+    public static PlaceholdersController? instance;
+
+    static PlaceholdersController()
+    {
+        SceneRun.OnNewRun(static () => instance = null);
+    }
+
+    protected override void Awake()
+    {
+        MakeInstance();
+    }
+
+    private void MakeInstance()
+    {
+        SceneRun.Check();
+        if (instance == null)
+        {
+            instance = this;
+        }
+    }
+
+    /// <summary>Raised through the hub when an item of <paramref name="itemType"/> is picked up or let go.</summary>
+    public void SetPlaceHoldersVisible(ItemTypes itemType, bool isActive)
+    {
+    }
+}

@@ -1,0 +1,61 @@
+using Games;
+
+namespace Hollin.SocksMatching;
+
+/// <summary>
+/// The socks game's event hub on the scene object "EventManager". On its first frame it appends the handlers
+/// of the instances registered by then.
+/// </summary>
+public class EventManager : Behaviour
+{
+    public const string OBJECT_NAME = "EventManager";
+
+    private static EventManager? _instance;
+
+    static EventManager()
+    {
+        SceneRun.OnNewRun(static () => _instance = null);
+    }
+
+    public Action<Item, bool>? onItemSelected;
+    public Action? onItemsMatched;
+    public Action? onLevelCompleted;
+
+    /// <summary>The scene's hub: found by object name, or made on an empty object of that name.</summary>
+    public static EventManager Instance
+    {
+        get
+        {
+            SceneRun.Check();
+            if (_instance == null)
+            {
+                var go = GameObject.Find(OBJECT_NAME) ?? new GameObject(OBJECT_NAME);
+                _instance = go.GetComponent<EventManager>() ?? go.AddComponent<EventManager>();
+            }
+            return _instance!;
+        }
+    }
+
+    protected override void Start()
+    {
+        var game = GameManager.instance;
+        var items = ItemController.instance;
+        if (game == null || items == null)
+        {
+            Debug.LogError("Socks matching: a game component is missing when the events are wired.", this);
+        }
+        if (game != null)
+        {
+            onItemSelected += game!.OnItemSelected;
+            onItemsMatched += game.OnItemsMatched;
+        }
+        if (items != null)
+        {
+            onItemsMatched += items!.OnItemsMatched;
+        }
+        if (game != null)
+        {
+            onLevelCompleted += game!.OnLevelCompleted;
+        }
+    }
+}

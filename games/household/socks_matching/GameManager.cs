@@ -1,0 +1,56 @@
+using Games;
+
+namespace Hollin.SocksMatching;
+
+/// <summary>
+/// The socks game manager as far as the level framework reaches it: registration, the level goal and
+/// the handlers the hub wires. The matching game fills in the selection, match and level-end steps.
+/// </summary>
+public class GameManager : Behaviour
+{
+    public static GameManager? instance;
+
+    static GameManager()
+    {
+        SceneRun.OnNewRun(static () => instance = null);
+    }
+
+    protected override void Awake()
+    {
+        MakeInstance();
+    }
+
+    private void MakeInstance()
+    {
+        SceneRun.Check();
+        if (instance == null)
+        {
+            instance = this;
+        }
+    }
+
+    /// <summary>Called by the level creator right after the level's template exists: the pairs to match.</summary>
+    public void InitLevel(Level level)
+    {
+        var items = ItemController.instance;
+        if (items != null)
+        {
+            items!.itemCount = level.matchGoal;
+        }
+    }
+
+    /// <summary>Raised through the hub when an item was picked for a slot of the basket.</summary>
+    public void OnItemSelected(Item selectedItem, bool isSelectedItemAlreadyPlaced)
+    {
+    }
+
+    /// <summary>Raised through the hub when the two placed items make a pair.</summary>
+    public void OnItemsMatched()
+    {
+    }
+
+    /// <summary>Raised through the hub after the last pair.</summary>
+    public void OnLevelCompleted()
+    {
+    }
+}

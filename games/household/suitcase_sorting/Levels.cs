@@ -1,0 +1,29 @@
+using Games;
+
+namespace Hollin.SuitcaseSorting;
+
+/// <summary>The level list asset "SuitcaseSortingLevels", in level order.</summary>
+public class Levels
+{
+    public const string RESOURCE_NAME = "SuitcaseSortingLevels";
+
+    private static Levels? _instance;
+
+    static Levels()
+    {
+        SceneRun.OnNewRun(static () => _instance = null);
+    }
+
+    public List<Level> levels = new();
+
+    /// <summary>Loaded from the resources on first access; assets outlive scenes, so once per run. None when missing.</summary>
+    public static Levels? Instance
+    {
+        get
+        {
+            SceneRun.Check();
+            _instance ??= Resources.Load<Levels>(RESOURCE_NAME);
+            return _instance;
+        }
+    }
+}

@@ -1,7 +1,0 @@
-namespace CorvaneNamespace.AudioModel;
-
-public enum AudioRolloffMode
-{
-    Logarithmic = 0,
-    Linear = 1,
-}

@@ -1,0 +1,48 @@
+using Engine.Testing;
+using Engine.UI;
+
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace App.Tests;
+
+/// <summary>The whole game as the executable starts it: every module, the loading scene, the level cycle.</summary>
+public sealed class FullRunTests
+{
+    private static TestHost Start()
+    {
+        var host = new TestHost { RethrowErrors = false };
+        Platform.PlatformServices.ConfiguredOptions = new Platform.PlatformOptions();
+        App.SceneCatalog.RegisterAll(host.Engine);
+        host.Engine.StartupHooks.RunBeforeFirstScene();
+        host.Engine.LoadSceneNow(0);
+        host.Engine.StartupHooks.RunAfterFirstScene();
+        return host;
+    }
+
+    [Fact]
+    public void After_the_loading_scene_the_first_level_takes_the_pointer()
+    {
+        using var host = Start();
+        host.StepUntil(() => SceneManager.GetActiveScene().Name == "HomeworkGame", 60 * 12);
+        host.StepSeconds(2f);
+        var answer = GameObject.Find("Answer_2")!;
+        var p = Camera.main!.WorldToScreenPoint(answer.Transform.Position);
+        host.Input.SetPointerPosition(p.X, p.Y);
+        host.Step();
+        var es = host.Engine.EventSystem;
+        var hit = es.Raycast(new Vector2(p.X, p.Y));
+        Assert.True(hit.gameObject == null || !(hit.graphic != null), "something in the UI covers the level: " + Path(hit.gameObject));
+        Assert.False(es.IsPointerOverGameObject(0));
+        host.Click(p.X, p.Y);
+        host.StepSeconds(1f);
+        Assert.Equal(1, Hollin.Homework.LevelManager.instance!.StageNo);
+    }
+
+    private static string Path(GameObject? go)
+    {
+        if (go == null) return "(none)";
+        var names = new List<string>();
+        for (var t = go.Transform; t != null; t = t.Parent) names.Insert(0, t.GameObject.Name);
+        return string.Join("/", names);
+    }
+}
