@@ -134,6 +134,14 @@ public sealed class RaylibHost : IDisposable
             RL.Raylib.BeginDrawing();
             RL.Raylib.ClearBackground(new RL.Color(0, 0, 0, 255));
             _engine.Frame(dt);
+            while (_engine.Rendering.TryTakeScreenshotRequest(out var requested))
+            {
+                try { SaveScreenshot(requested); }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    Debug.LogError("Could not write the screenshot " + requested + ": " + ex.Message);
+                }
+            }
             Audio.Update(_engine.Audio);
             frames++;
             bool last_ = _options.Frames is int n && frames >= n;

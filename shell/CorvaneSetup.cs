@@ -35,7 +35,7 @@ public class CorvaneSetup : SingletonBehaviour<CorvaneSetup>
         var go = new GameObject(OBJECT_NAME);
         go.AddComponent<CorvaneSetup>();
         DontDestroyOnLoad(go);
-        RateUsDialog.AttachTo(Corvane.UI);
+        RateUsDialog.Bind(Corvane.UI);
     }
 
     protected override void Awake()

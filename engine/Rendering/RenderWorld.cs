@@ -6,7 +6,7 @@ namespace Engine.Rendering;
 /// steps particles and trails, then culls and sorts for every camera in depth order and hands the lists to
 /// the backend.
 /// </summary>
-public sealed class RenderWorld
+public sealed partial class RenderWorld
 {
     private readonly GameEngine _engine;
     private readonly List<Camera> _cameras = new();

@@ -4,7 +4,7 @@ namespace CorvaneNamespace;
 /// The screens' sprites, painted once per run from signed distances with soft edges: rounded panels, discs,
 /// rings, gradients, icons and the sticky note's emojis.
 /// </summary>
-public static class ScreenArt
+public static partial class ScreenArt
 {
     public static readonly Color Cream = Color.FromHex("#FFF4E0");
     public static readonly Color Peach = Color.FromHex("#FFB996");
@@ -173,7 +173,7 @@ public static class ScreenArt
     }
 
     /// <summary>Soft-edged shapes blended over transparent pixels (straight alpha).</summary>
-    private sealed class Painter(Color32[] pixels, int size)
+    private sealed partial class Painter(Color32[] pixels, int size)
     {
         public Color32[] Pixels { get; } = pixels;
 

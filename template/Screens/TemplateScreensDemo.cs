@@ -5,7 +5,8 @@ namespace CorvaneNamespace;
 /// <summary>
 /// Small scenes that hold one screen state each, for looking at the screens in the window:
 /// the level-completed menu with each end animation, the level-failed menu in both variants, the sticky
-/// note mid-curl, and the callout with the tap tutorial. The hooks accept every click and change nothing.
+/// note mid-curl, the callout with the tap tutorial, the main menu with and without its settings panel, the
+/// rate-us dialog, and the HUD widgets with a loading indicator. The hooks accept every click and change nothing.
 /// </summary>
 public static class TemplateScreensDemo
 {
@@ -16,11 +17,15 @@ public static class TemplateScreensDemo
     public const string FailedAdvanced = "Demo_LevelFailed_Advanced";
     public const string StickyNote = "Demo_StickyNote";
     public const string Callout = "Demo_Callout";
+    public const string MainMenu = "Demo_MainMenu";
+    public const string Settings = "Demo_Settings";
+    public const string RateUs = "Demo_RateUs";
+    public const string Hud = "Demo_Hud";
 
     public const string TaskText = "把碗碟放进洗碗机！";
     public const string TapText = "点击开始洗碗";
 
-    public enum Mode { CompletedPostIt, CompletedText, CompletedNone, FailedSimple, FailedAdvanced, StickyNote, Callout }
+    public enum Mode { CompletedPostIt, CompletedText, CompletedNone, FailedSimple, FailedAdvanced, StickyNote, Callout, MainMenu, Settings, RateUs, Hud }
 
     /// <summary>Adds the demo scenes; registers the template first when nothing has yet.</summary>
     public static void Register(GameEngine engine)
@@ -40,6 +45,10 @@ public static class TemplateScreensDemo
         Add(engine, FailedAdvanced, Mode.FailedAdvanced);
         Add(engine, StickyNote, Mode.StickyNote);
         Add(engine, Callout, Mode.Callout);
+        Add(engine, MainMenu, Mode.MainMenu);
+        Add(engine, Settings, Mode.Settings);
+        Add(engine, RateUs, Mode.RateUs);
+        Add(engine, Hud, Mode.Hud);
     }
 
     private static void Add(GameEngine engine, string name, Mode mode)
@@ -107,7 +116,6 @@ public sealed class ScreensDemoDriver : Behaviour
         ui.CurrentLevelLabel = "天 12";
         ui.PostItLabel = TemplateScreensDemo.TaskText;
         ui.TapToDoStuffTutorialLabel = TemplateScreensDemo.TapText;
-
         switch (mode)
         {
             case TemplateScreensDemo.Mode.CompletedPostIt:
@@ -135,6 +143,30 @@ public sealed class ScreensDemoDriver : Behaviour
                 ui.LevelFailedV2CountdownDuration = 12f;
                 ui.Show(UIElementType.LevelFailedMenu, UIModule.UI_ELEMENTS_DEFAULT_TOGGLE_DURATION, 0f, 0f);
                 break;
+            case TemplateScreensDemo.Mode.MainMenu:
+                ui.ShowTopUICanvas(false);
+                ui.Show(UIElementType.MainMenu, UIModule.UI_ELEMENTS_DEFAULT_TOGGLE_DURATION, 0f, 0f);
+                break;
+            case TemplateScreensDemo.Mode.Settings:
+                ui.ShowTopUICanvas(false);
+                ui.Show(UIElementType.MainMenu, UIModule.UI_ELEMENTS_DEFAULT_TOGGLE_DURATION, 0f, 0f);
+                ui.settingsButton?.onClick.Invoke();
+                break;
+            case TemplateScreensDemo.Mode.RateUs:
+                ui.ShowRateUS(true);
+                break;
+            case TemplateScreensDemo.Mode.Hud:
+                ui.Show(UIElementType.TotalCoinsText, UIModule.UI_ELEMENTS_DEFAULT_TOGGLE_DURATION, 0f, 0f);
+                ui.Show(UIElementType.Progressbar, UIModule.UI_ELEMENTS_DEFAULT_TOGGLE_DURATION, 0f, 0f);
+                ui.Show(UIElementType.FeverSlider, UIModule.UI_ELEMENTS_DEFAULT_TOGGLE_DURATION, 0f, 0f);
+                ui.Show(UIElementType.BonusLevelText, UIModule.UI_ELEMENTS_DEFAULT_TOGGLE_DURATION, 0f, 0f);
+                ui.Show(UIElementType.NextUnlockPanel, UIModule.UI_ELEMENTS_DEFAULT_TOGGLE_DURATION, 0f, 0f);
+                ui.Show(UIElementType.LoadingBar2, UIModule.UI_ELEMENTS_DEFAULT_TOGGLE_DURATION, 0f, 0f);
+                if (ui.feverSlider != null)
+                {
+                    ui.feverSlider!.fillAmount = 0.6f;
+                }
+                break;
             case TemplateScreensDemo.Mode.Callout:
                 ui.Show(UIElementType.CalloutText, UIModule.UI_ELEMENTS_DEFAULT_TOGGLE_DURATION, 0f, 0f);
                 ui.Show(UIElementType.TapToDoStuffTutorial, UIModule.UI_ELEMENTS_DEFAULT_TOGGLE_DURATION, 0f, 0f);
@@ -145,6 +177,11 @@ public sealed class ScreensDemoDriver : Behaviour
 
     protected override void Update()
     {
+        // The menu demos are no level: the shell's task callout is taken away whenever it comes.
+        if (mode >= TemplateScreensDemo.Mode.MainMenu && Corvane.UI is { } ui && ui.IsVisible(UIElementType.CalloutText))
+        {
+            ui.Hide(UIElementType.CalloutText, 0f, 0f);
+        }
         if (mode != TemplateScreensDemo.Mode.StickyNote || _shownAt < 0f)
         {
             return;

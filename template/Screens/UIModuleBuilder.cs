@@ -9,7 +9,7 @@ namespace CorvaneNamespace;
 /// the callout and the tutorials, the sticky note, both level-end menus, the dialog, the rate-us canvas,
 /// the frame-rate counter and the celebration confetti. Laid out at the 1080 x 1920 reference size.
 /// </summary>
-public static class UIModuleBuilder
+public static partial class UIModuleBuilder
 {
     public const string TitleCompleted = "关卡完成！";
     public const string TitleFailed = "关卡失败";
@@ -39,6 +39,8 @@ public static class UIModuleBuilder
         DialogDefault, PostItDefault, "天0123456789",
     };
 
+    public const string RateUsCanvas = "RateUsCanvas";
+
     public const string CompletedShowClip = "LevelCompletedMenuShow";
     public const string CompletedHideClip = "LevelCompletedMenuHide";
     public const string FailedSimpleClip = "LevelFailedPanelAppearSimple";
@@ -59,29 +61,29 @@ public static class UIModuleBuilder
         if (GameEngine.HasCurrent)
         {
             GameEngine.Current.Rendering.Glyphs.Add(Texts);
+            GameEngine.Current.Rendering.Glyphs.Add(MenuTexts);
         }
         var root = module.Transform;
-        var elements = new List<UIElement>(8);
+        var elements = new List<UIElement>(20);
 
         BuildTopBar(module, RootCanvas("TopCanvas", root, 20));
         var hud = RootCanvas("HUDCanvas", root, 10);
         elements.Add(BuildCallout(module, hud.Transform));
         elements.Add(BuildSwipeTutorial(hud.Transform));
         elements.Add(BuildTapTutorial(module, hud.Transform));
+        BuildHud(module, hud.Transform, elements);
         var menus = RootCanvas("MenusCanvas", root, 30);
+        elements.Add(BuildMainMenu(module, menus.Transform));
+        elements.Add(BuildNextUnlockPanel(menus.Transform));
         elements.Add(BuildLevelCompletedMenu(module, menus.Transform));
         elements.Add(BuildLevelFailedMenu(module, menus.Transform));
         elements.Add(BuildDialog(module, menus.Transform));
+        BuildLoadingBars(RootCanvas("LoadingCanvas", root, 40), elements);
         BuildFade(module, RootCanvas("FadeCanvas", root, 1000));
 
-        var rateUs = RootCanvas("RateUsCanvas", root, 900);
-        rateUs.GameObject.SetActive(false);
-        module._rateUsCanvas = rateUs.GameObject;
+        BuildRateUs(module);
 
-        var fps = new GameObject("FPSCounter");
-        fps.Transform.SetParent(root, false);
-        module._fpsCounter = fps.AddComponent<FPSCounter>();
-        fps.SetActive(false);
+        BuildFpsDisplay(module, root);
 
         BuildCelebration(module, root);
         module.uiElements = elements.ToArray();

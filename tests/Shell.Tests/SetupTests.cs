@@ -146,4 +146,27 @@ public class SetupBindingTests
         dialog.OnCloseClick();
         Assert.False(Corvane.UI._rateUsCanvas!.ActiveSelf);
     }
+    [Fact]
+    public void Template_rate_us_dialog_buttons_are_wired_once_to_the_rate_script()
+    {
+        using var run = new ShellRun();
+        var canvas = Corvane.UI._rateUsCanvas!;
+        Assert.Same(canvas.GetComponent<RateScript>(), RateUsDialog.Bind(Corvane.UI));
+        Button ButtonNamed(string name) => canvas.GetComponentsInChildren<Button>(true).First(b => b.GameObject.Name == name);
+
+        Corvane.UI.ShowRateUS(true);
+        ButtonNamed("2").onClick.Invoke();
+        Assert.Empty(run.OpenedUrls);
+        Assert.False(canvas.ActiveSelf);
+
+        Corvane.UI.ShowRateUS(true);
+        ButtonNamed("5").onClick.Invoke();
+        Assert.Single(run.OpenedUrls);
+        Assert.False(canvas.ActiveSelf);
+
+        Corvane.UI.ShowRateUS(true);
+        ButtonNamed(UIModuleBuilder.RateUsCloseButton).onClick.Invoke();
+        Assert.Single(run.OpenedUrls);
+        Assert.False(canvas.ActiveSelf);
+    }
 }

@@ -214,7 +214,7 @@ internal sealed class FakeMediation : IAdMediation
     }
 }
 
-/// <summary>The template root with the two elements the shell drives: the callout and the failed menu.</summary>
+/// <summary>The template root with the two elements the shell drives (the callout and the failed menu) and the rate-us dialog.</summary>
 internal static class TestRoot
 {
     public static GameObject Build() => ObjectTemplate.Build(Corvane.RESOURCE_NAME, root =>
@@ -247,6 +247,7 @@ internal static class TestRoot
             new UIElement { m_type = UIElementType.CalloutText, m_navigationHandler = callout.AddComponent<CanvasGroup>() },
             new UIElement { m_type = UIElementType.LevelFailedMenu, m_navigationHandler = failed.AddComponent<CanvasGroup>() },
         };
+        UIModuleBuilder.BuildRateUs(ui);
     });
 
     private static GameObject Child(GameObject parent, string name)
