@@ -21,7 +21,7 @@ public static class GameModules
         // The tool scenes (renderer, UI, ad and hair demos) show no top bar.
         engine.World.SceneLoaded += (scene, _) =>
         {
-            if (IsToolScene(scene.Name) && Corvane.UI != null) Corvane.UI.ShowTopUICanvas(false);
+            if (IsEngineDemo(scene.Name) && Corvane.UI != null) Corvane.UI.ShowTopUICanvas(false);
         };
         GameMaster.IsToolScene = IsToolScene;
         Hollin.CardMatching.ShellHooks.PlayCelebrationParticles = () => Corvane.UI.PlayCelebrationParticles();
@@ -29,8 +29,12 @@ public static class GameModules
         Games.ShellLink.GetActiveLevel = () => engine.Options.StartLevel ?? GameMaster.GetActiveLevel();
     }
 
-    private static bool IsToolScene(string name) =>
+    // The template's own screen demos ("Demo_...") set up the top bar themselves.
+    private static bool IsEngineDemo(string name) =>
         name is "Demo" or "UIDemo" or "HairDemo" || name.StartsWith("AdsDemo_", StringComparison.Ordinal) || name.StartsWith("HairDemo", StringComparison.Ordinal);
+
+    private static bool IsToolScene(string name) =>
+        name is "Demo" or "UIDemo" or "HairDemo" || name.StartsWith("AdsDemo_", StringComparison.Ordinal) || name.StartsWith("Demo_", StringComparison.Ordinal) || name.StartsWith("HairDemo", StringComparison.Ordinal);
 
     /// <summary>Our backend on loopback unless the environment says otherwise.</summary>
     private static PlatformOptions DefaultPlatformOptions()
