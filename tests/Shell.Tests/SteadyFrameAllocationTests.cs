@@ -37,7 +37,8 @@ public class SteadyFrameAllocationTests
             run.StepToFirstLevel();
             var platform = PlatformServices.Current;
             // The banner loads with a delay and brings up the overlay the first time; both are one-off costs.
-            run.Host.StepUntil(() => platform.Overlay != null, 1200);
+            // The services reach the ads after network replies (refused at once, but on worker threads): allow many frames.
+            run.Host.StepUntil(() => platform.Overlay != null, 60_000);
             run.Host.StepSeconds(2f);
             Assert.NotNull(platform.Ads.VisibleBanner);
 
