@@ -45,7 +45,7 @@ public static class HairDemoScene
         neck.GetComponent<MeshRenderer>()!.SharedMaterial = head.GetComponent<MeshRenderer>()!.SharedMaterial;
 
         var hairMaterial = new Material("Tresslab/HairUnlit") { Name = "Hair", Color = new Color(0.36f, 0.22f, 0.12f) };
-        hairMaterial.SetFloat(HairRenderer.ThicknessRootProperty, 0.0009f);
+        hairMaterial.SetFloat(HairRenderer.ThicknessRootProperty, 0.00016f);
         hairMaterial.SetColor(HairRenderer.SpecularColorProperty, new Color(1f, 0.93f, 0.8f));
 
         var hair = new GameObject("Hair");
@@ -56,6 +56,11 @@ public static class HairDemoScene
         hair.AddComponent<HairDressing>().Apply(ProceduralHead.Create());
         var renderer = hair.AddComponent<HairRenderer>();
         renderer.material = hairMaterial;
+        // The window's budget is about 60,000 triangles: at the orbit's distance (0.95) the level of
+        // detail draws 20 of the 30 buckets, each ribbon spans two segments, and the thin material
+        // value makes up for the rule's widening ((30 - lerp) times) so the hair covers as before.
+        renderer.distanceForMinDetail = 1.6f;
+        renderer.segmentStride = 2;
         var shadow = hair.AddComponent<HairSelfShadowCaster>();
         shadow.light = light;
         shadow.hairRenderer = renderer;

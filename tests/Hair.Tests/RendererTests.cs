@@ -21,7 +21,7 @@ public class RendererTests
         var renderer = Hair().GetComponent<HairRenderer>()!;
         Assert.Equal(30, renderer.filtersByLOD.Count);
         Assert.All(renderer.filtersByLOD.Values, bucket => Assert.NotEmpty(bucket));
-        int triangles = 0;
+        int triangles = 0, drawn = 0, drawnVertices = 0;
         foreach (var bucket in renderer.filtersByLOD.Values)
         {
             foreach (var meshRenderer in bucket)
@@ -30,15 +30,59 @@ public class RendererTests
                 Assert.True(mesh.VertexCount <= 65535);
                 Assert.Same(renderer.localMaterial, meshRenderer.SharedMaterial);
                 triangles += mesh.TriangleIndexCount / 3;
+                if (meshRenderer.Enabled)
+                {
+                    drawn += mesh.TriangleIndexCount / 3;
+                    drawnVertices += mesh.VertexCount;
+                }
             }
         }
 
-        Assert.InRange(triangles, 60000, 100000);
-        // The camera swings at about 0.6 units: nearly every bucket, ribbons rebuilt facing it.
-        Assert.True(renderer.LastBuiltVertexCount > 50000);
+        // Ribbons span two segments: about 16 triangles a strand.
+        Assert.InRange(triangles, 40000, 55000);
+        // The camera swings at about 0.95 units: 20 buckets, within the window's triangle budget,
+        // and only those ribbons are rebuilt facing it.
+        Assert.InRange(drawn, 25000, 40000);
+        Assert.Equal(drawnVertices, renderer.LastBuiltVertexCount);
         Mesh first = renderer.filtersByLOD[5][0].Mesh!;
         Assert.Contains(first.VertexSpan.ToArray(), v => v != Vector3.Zero);
         Assert.All(first.VertexSpan.ToArray(), v => Assert.True(v.Length() < 0.6f));
+    }
+
+    [Theory]
+    [InlineData(16, 1)]
+    [InlineData(16, 2)]
+    [InlineData(17, 2)]
+    [InlineData(16, 3)]
+    public void Ribbons_with_a_stride_pass_through_every_stride_th_point_and_the_tip(int segments, int stride)
+    {
+        var strands = new[] { new StrandDTO { firstSegmentIndex = 0, nbSegments = segments } };
+        var shading = new HairSimulationDebugger.SegmentForShading[segments];
+        for (int j = 0; j < segments; j++)
+        {
+            // A bent strand, so a skipped point would show.
+            shading[j].pos = new Vector3(0.01f * j * j, -0.02f * j, 0f);
+            shading[j].tangent = -Vector3.UnitY;
+            shading[j].up = Vector3.UnitX;
+        }
+
+        int count = HairLevelOfDetail.VertexCount(segments, 0, stride);
+        var vertices = new Vector3[count];
+        var frame = new HairRibbonFrame { worldToLocal = Matrix4x4.Identity, cameraPosition = new Vector3(0f, 0f, -1f), rootWidth = 0.001f, tipWidthFactor = 0.3f, stride = stride, baseColor = Vector3.One };
+        int written = HairRibbonBuilder.Build(frame, strands, shading, 0, 1, vertices, new Vector3[count], new Color32[count]);
+        Assert.Equal(count, written);
+        var expected = new List<int>();
+        for (int j = 0; j < segments - 1; j += stride)
+        {
+            expected.Add(j);
+        }
+
+        expected.Add(segments - 1);
+        Assert.Equal(expected.Count * 2, count);
+        for (int p = 0; p < expected.Count; p++)
+        {
+            Assert.Equal(shading[expected[p]].pos, (vertices[2 * p] + vertices[2 * p + 1]) * 0.5f, new Vector3Tolerance(1e-6f));
+        }
     }
 
     [Fact]
