@@ -178,3 +178,38 @@ public class RendererTests
         Assert.False(renderer.Enabled);
     }
 }
+
+public class DemoCutTests
+{
+    [Fact]
+    public void The_cut_variant_shortens_the_left_side_through_the_segment_buffer_and_the_hair_settles()
+    {
+        using var host = new TestHost(1f / 60f);
+        host.LoadScene(HairDemoScene.CutSceneName, HairDemoScene.BuildCut);
+        GameObject hair = GameObject.Find("Hair")!;
+        var cut = hair.GetComponent<HairDemoCut>()!;
+        host.StepUntil(() => cut.CutStrandCount > 0);
+        var simulation = hair.GetComponent<HairSimulation>()!;
+        Assert.InRange(cut.CutStrandCount, simulation.strands.Count / 5, simulation.strands.Count * 3 / 4);
+        host.Step(120);
+
+        var segments = new SegmentDTO[simulation.segmentBuffer!.Count];
+        simulation.segmentBuffer.GetData(segments);
+        int shortened = 0;
+        foreach (var strand in simulation.strands)
+        {
+            int f = strand.firstSegmentIndex, e = f + strand.segmentCount;
+            Vector3 root = segments[f].pos, tip = segments[e - 1].pos;
+            Assert.True(float.IsFinite(tip.X) && Vector3.Distance(tip, HairDemoScene.HeadPosition) < 0.6f);
+            // A cut leaves at least the tip span and the one before it 0.001 long.
+            if (root.X < HairDemoScene.HeadPosition.X && segments[e - 1].length == 0.001f && segments[e - 2].length == 0.001f)
+            {
+                shortened++;
+                // Collapsed under the anchor: the tip sits near the cut height, well above the uncut hair.
+                Assert.True(tip.Y > cut.height - 0.06f, $"tip at {tip.Y}, cut at {cut.height}");
+            }
+        }
+
+        Assert.Equal(cut.CutStrandCount, shortened);
+    }
+}
