@@ -153,7 +153,8 @@ internal static class HairKernelsWide
             }
         }
 
-        Vector<float> minRestDistance = infinity;
+        // Squared distances until the end: the square root keeps the order, so one suffices.
+        Vector<float> minRestDistanceSquared = infinity;
         for (int j = 0; j < maxN; j++)
         {
             ref float row = ref Unsafe.Add(ref lane0, j * width);
@@ -172,8 +173,7 @@ internal static class HairKernelsWide
 
             Vector<int> valid = Vector.GreaterThan(counts, new Vector<int>(j));
             V3 toCenter = rest[j] - center;
-            Vector<float> restDistance = Vector.SquareRoot(V3.Dot(toCenter, toCenter));
-            minRestDistance = Vector.Min(minRestDistance, Vector.ConditionalSelect(valid, restDistance, infinity));
+            minRestDistanceSquared = Vector.Min(minRestDistanceSquared, Vector.ConditionalSelect(valid, V3.Dot(toCenter, toCenter), infinity));
 
             // Integration: Verlet with drag and a bound on the step; pinned points sit on their rest.
             Vector<int> finite = V3.Finite(pos) & V3.Finite(previous);
@@ -181,15 +181,20 @@ internal static class HairKernelsWide
             previous = V3.Select(finite, previous, rest[j]);
             Vector<float> ratio = Vector.ConditionalSelect(Vector.GreaterThan(previousDt, zero), Vector.Min(Vector.Max(dt / Vector.Max(previousDt, tiny), zero), two), one);
             V3 velocity = (pos - previous) * (ratio * keep);
-            Vector<float> speed = Vector.SquareRoot(V3.Dot(velocity, velocity));
-            velocity *= Vector.ConditionalSelect(Vector.GreaterThan(speed, maxStep), maxStep / Vector.Max(speed, tiny), one);
+            // Capped steps are rare: their square root and division only when a lane needs them.
+            Vector<float> speedSquared = V3.Dot(velocity, velocity);
+            Vector<int> capped = Vector.GreaterThan(speedSquared, maxStep * maxStep);
+            if (!Vector.EqualsAll(capped, Vector<int>.Zero))
+            {
+                velocity *= Vector.ConditionalSelect(capped, maxStep / Vector.Max(Vector.SquareRoot(speedSquared), tiny), one);
+            }
             Vector<int> isFree = Vector.GreaterThan(free[j], zero);
             p[j] = V3.Select(isFree, pos + velocity + accelerationStep, rest[j]);
             previousOut[j] = V3.Select(isFree, pos, rest[j]);
         }
 
 
-        return minRestDistance;
+        return Vector.SquareRoot(minRestDistanceSquared);
     }
 
     private static void GlobalShape(in HairKernelConstants c, Span<V3> p, ReadOnlySpan<V3> rest, ReadOnlySpan<Vector<float>> free, ReadOnlySpan<Vector<float>> rate)
@@ -298,10 +303,16 @@ internal static class HairKernelsWide
         {
             V3 d = p[j + 1] - p[j];
             Vector<float> l2 = V3.Dot(d, d);
-            V3 restSpan = rest[j + 1] - rest[j];
-            Vector<float> r2 = V3.Dot(restSpan, restSpan);
-            V3 fallback = V3.Select(Vector.GreaterThan(r2, tiny), restSpan * (one / Vector.SquareRoot(Vector.Max(r2, tiny))), down);
-            V3 direction = V3.Select(Vector.GreaterThan(l2, tiny), d * (one / Vector.SquareRoot(Vector.Max(l2, tiny))), fallback);
+            Vector<int> spans = Vector.GreaterThan(l2, tiny);
+            V3 direction = d * (one / Vector.SquareRoot(Vector.Max(l2, tiny)));
+            if (!Vector.EqualsAll(spans, Vector<int>.AllBitsSet))
+            {
+                // A span of no length takes its rest direction.
+                V3 restSpan = rest[j + 1] - rest[j];
+                Vector<float> r2 = V3.Dot(restSpan, restSpan);
+                V3 fallback = V3.Select(Vector.GreaterThan(r2, tiny), restSpan * (one / Vector.SquareRoot(Vector.Max(r2, tiny))), down);
+                direction = V3.Select(spans, direction, fallback);
+            }
             V3 next = PushOut(p[j] + direction * length[j], center, sphereRadius, sphereRadiusSquared);
             V3 e = next - p[j];
             Vector<float> e2 = V3.Dot(e, e);
@@ -486,6 +497,11 @@ internal static class HairKernelsWide
         V3 d = point - center;
         Vector<float> d2 = V3.Dot(d, d);
         Vector<int> inside = Vector.LessThan(d2, radiusSquared) & Vector.GreaterThan(d2, new Vector<float>(1e-18f));
+        if (Vector.EqualsAll(inside, Vector<int>.Zero))
+        {
+            return point;
+        }
+
         V3 pushed = center + d * (radius / Vector.SquareRoot(Vector.Max(d2, new Vector<float>(1e-18f))));
         return V3.Select(inside, pushed, point);
     }
@@ -496,7 +512,13 @@ internal static class HairKernelsWide
         Vector<float> d = V3.Dot(a, b);
         V3 c = V3.Cross(a, b);
         V3 turned = v * d + V3.Cross(c, v) + c * (V3.Dot(c, v) / Vector.Max(Vector<float>.One + d, new Vector<float>(1e-4f)));
+        Vector<int> opposite = Vector.LessThanOrEqual(d, new Vector<float>(-0.9999f));
+        if (Vector.EqualsAll(opposite, Vector<int>.Zero))
+        {
+            return turned;
+        }
+
         V3 mirrored = v - a * (new Vector<float>(2f) * V3.Dot(v, a));
-        return V3.Select(Vector.LessThanOrEqual(d, new Vector<float>(-0.9999f)), mirrored, turned);
+        return V3.Select(opposite, mirrored, turned);
     }
 }
