@@ -222,13 +222,23 @@ internal static class HairKernelsWide
         var one = Vector<float>.One;
         var half = new Vector<float>(0.5f);
         var tiny = new Vector<float>(1e-18f);
+        // Everything that does not change between sweeps is measured once: rest directions, which
+        // spans have one, and how a span's pull is shared between its two ends.
         Span<V3> restDirection = stackalloc V3[maxN];
+        Span<Vector<int>> hasDirection = stackalloc Vector<int>[maxN];
+        Span<Vector<float>> towardNext = stackalloc Vector<float>[maxN];
+        Span<Vector<float>> towardThis = stackalloc Vector<float>[maxN];
         for (int j = 0; j < maxN - 1; j++)
         {
             V3 span = rest[j + 1] - rest[j];
             Vector<float> l2 = V3.Dot(span, span);
             Vector<int> usable = Vector.GreaterThan(l2, new Vector<float>(1e-14f));
-            restDirection[j] = V3.Select(usable, span * (one / Vector.SquareRoot(Vector.Max(l2, tiny))), default);
+            V3 d = V3.Select(usable, span * (one / Vector.SquareRoot(Vector.Max(l2, tiny))), default);
+            restDirection[j] = d;
+            hasDirection[j] = Vector.GreaterThan(V3.Dot(d, d), half);
+            Vector<float> applies = Vector.ConditionalSelect(hasDirection[j], free[j + 1], Vector<float>.Zero);
+            towardNext[j] = applies * (one - half * free[j]);
+            towardThis[j] = applies * half * free[j];
         }
 
         for (int iteration = 0; iteration < c.stiffnessIterationCount; iteration++)
@@ -241,7 +251,7 @@ internal static class HairKernelsWide
                     V3 parent = p[j] - p[j - 1];
                     Vector<float> b2 = V3.Dot(parent, parent);
                     V3 a = restDirection[j - 1];
-                    Vector<int> rotate = Vector.GreaterThan(b2, new Vector<float>(1e-14f)) & Vector.GreaterThan(V3.Dot(a, a), half);
+                    Vector<int> rotate = Vector.GreaterThan(b2, new Vector<float>(1e-14f)) & hasDirection[j - 1];
                     V3 b = parent * (one / Vector.SquareRoot(Vector.Max(b2, tiny)));
                     direction = V3.Select(rotate, RotateFromTo(a, b, direction), direction);
                 }
@@ -251,10 +261,8 @@ internal static class HairKernelsWide
 
             for (int j = 0; j < maxN - 1; j++)
             {
-                V3 d = restDirection[j];
-                Vector<float> applies = Vector.ConditionalSelect(Vector.GreaterThan(V3.Dot(d, d), half), free[j + 1], Vector<float>.Zero);
-                p[j + 1] += scratch[j] * (applies * (one - half * free[j]));
-                p[j] -= scratch[j] * (applies * half * free[j]);
+                p[j + 1] += scratch[j] * towardNext[j];
+                p[j] -= scratch[j] * towardThis[j];
             }
         }
     }
