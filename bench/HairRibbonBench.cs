@@ -5,7 +5,7 @@ namespace Bench;
 
 /// <summary>
 /// One frame of ribbon building at the nearest level of detail (every bucket drawn) for the procedural
-/// head, spread over the cores as the renderer does it, with and without the self-shadow lookups; and
+/// head, spread over the cores, with and without the self-shadow lookups; and
 /// the self-shadow map's depth render.
 /// </summary>
 [MemoryDiagnoser]
@@ -24,6 +24,10 @@ public class HairRibbonBench
     [Params(false, true)]
     public bool SelfShadow { get; set; }
 
+    /// <summary>Segments per ribbon span: 1 draws every segment, 2 is what "HairDemo" draws.</summary>
+    [Params(1, 2)]
+    public int Stride { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
@@ -35,7 +39,7 @@ public class HairRibbonBench
         batch.PhysicStep(HairKernelConstants.Default(_strands.Length));
 
         var counts = Array.ConvertAll(_strands, s => s.nbSegments);
-        _meshes = HairLevelOfDetail.Deal(counts, 0);
+        _meshes = HairLevelOfDetail.Deal(counts, 0, Stride);
         _vertices = _meshes.Select(m => new Vector3[m.VertexCount]).ToArray();
         _normals = _meshes.Select(m => new Vector3[m.VertexCount]).ToArray();
         _colors = _meshes.Select(m => new Color32[m.VertexCount]).ToArray();
@@ -56,6 +60,7 @@ public class HairRibbonBench
             specularColor = Vector3.One,
             rootWidth = 0.0009f,
             tipWidthFactor = 0.3f,
+            stride = Stride,
             shadow = SelfShadow ? _shadow : null,
         };
         _build = BuildMesh;

@@ -11,6 +11,12 @@ public static class HairDemoScene
 {
     public const string SceneName = "HairDemo";
 
+    /// <summary>The demo without wind, for looking at the hair at rest.</summary>
+    public const string CalmSceneName = "HairDemo_Calm";
+
+    /// <summary>The calm demo whose strands on the head's left side are cut after a moment, through the segment buffer.</summary>
+    public const string CutSceneName = "HairDemo_Cut";
+
     public static readonly Vector3 HeadPosition = new(0f, 1.6f, 0f);
 
     /// <summary>The composition root's registration of the hair module.</summary>
@@ -22,9 +28,31 @@ public static class HairDemoScene
         {
             buildList.Add(SceneName, Build);
         }
+
+        if (!buildList.Contains(CalmSceneName))
+        {
+            buildList.Add(CalmSceneName, BuildCalm);
+        }
+
+        if (!buildList.Contains(CutSceneName))
+        {
+            buildList.Add(CutSceneName, BuildCut);
+        }
     }
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, windy: true);
+
+    public static void BuildCalm(Scene scene) => Build(scene, windy: false);
+
+    public static void BuildCut(Scene scene)
+    {
+        Build(scene, windy: false);
+        var cut = GameObject.Find("Hair")!.AddComponent<HairDemoCut>();
+        cut.delay = 1.5f;
+        cut.height = HeadPosition.Y - 0.01f;
+    }
+
+    private static void Build(Scene scene, bool windy)
     {
         _ = scene;
         HairCompute.Register();
@@ -45,7 +73,7 @@ public static class HairDemoScene
         neck.GetComponent<MeshRenderer>()!.SharedMaterial = head.GetComponent<MeshRenderer>()!.SharedMaterial;
 
         var hairMaterial = new Material("Tresslab/HairUnlit") { Name = "Hair", Color = new Color(0.36f, 0.22f, 0.12f) };
-        hairMaterial.SetFloat(HairRenderer.ThicknessRootProperty, 0.0009f);
+        hairMaterial.SetFloat(HairRenderer.ThicknessRootProperty, 0.00016f);
         hairMaterial.SetColor(HairRenderer.SpecularColorProperty, new Color(1f, 0.93f, 0.8f));
 
         var hair = new GameObject("Hair");
@@ -56,6 +84,11 @@ public static class HairDemoScene
         hair.AddComponent<HairDressing>().Apply(ProceduralHead.Create());
         var renderer = hair.AddComponent<HairRenderer>();
         renderer.material = hairMaterial;
+        // The window's budget is about 60,000 triangles: at the orbit's distance (0.95) the level of
+        // detail draws 20 of the 30 buckets, each ribbon spans two segments, and the thin material
+        // value makes up for the rule's widening ((30 - lerp) times) so the hair covers as before.
+        renderer.distanceForMinDetail = 1.6f;
+        renderer.segmentStride = 2;
         var shadow = hair.AddComponent<HairSelfShadowCaster>();
         shadow.light = light;
         shadow.hairRenderer = renderer;
@@ -105,6 +138,12 @@ public static class HairDemoScene
         camera.FarClipPlane = 20f;
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = new Color(0.16f, 0.17f, 0.21f);
+
+        if (!windy)
+        {
+            breeze.SetActive(false);
+            spawner.Enabled = false;
+        }
 
         var controls = orbit.AddComponent<HairDemoControls>();
         controls.debugger = debugger;

@@ -14,19 +14,26 @@ public static class HairLevelOfDetail
     public const int MaxVerticesPerMesh = 65535;
 
     /// <summary>Triangle indices of one strand: two triangles per ribbon step.</summary>
-    public static int IndexCount(int segmentCount, int tesselation) =>
-        segmentCount < 2 ? 0 : (segmentCount - 1) * (tesselation + 1) * 6;
+    public static int IndexCount(int segmentCount, int tesselation, int stride = 1) =>
+        segmentCount < 2 ? 0 : SpanCount(segmentCount, stride) * (tesselation + 1) * 6;
 
     /// <summary>Vertices of one strand: the ribbon's two edges at every point of its steps.</summary>
-    public static int VertexCount(int segmentCount, int tesselation) =>
-        segmentCount < 2 ? 0 : ((segmentCount - 1) * (tesselation + 1) + 1) * 2;
+    public static int VertexCount(int segmentCount, int tesselation, int stride = 1) =>
+        segmentCount < 2 ? 0 : (SpanCount(segmentCount, stride) * (tesselation + 1) + 1) * 2;
+
+    /// <summary>
+    /// Ribbon spans of a strand whose ribbon steps over <paramref name="stride"/> segments at a time
+    /// (the tip is always a ribbon point): ceil((segments − 1) / stride).
+    /// </summary>
+    public static int SpanCount(int segmentCount, int stride) =>
+        segmentCount < 2 ? 0 : (segmentCount - 2) / Math.Max(1, stride) + 1;
 
     /// <summary>
     /// Deals the strands into buckets in list order: with q = n / 30, a strand that brings the running
     /// count above q closes the current bucket and opens the next (so bucket 0 gets one strand fewer);
     /// a mesh is closed before a strand whose vertices would pass the 16-bit index range.
     /// </summary>
-    public static List<HairRibbonMesh> Deal(ReadOnlySpan<int> segmentCounts, int tesselation)
+    public static List<HairRibbonMesh> Deal(ReadOnlySpan<int> segmentCounts, int tesselation, int stride = 1)
     {
         var meshes = new List<HairRibbonMesh>();
         int n = segmentCounts.Length;
@@ -54,7 +61,7 @@ public static class HairLevelOfDetail
                 indices = 0;
             }
 
-            int strandVertices = VertexCount(segmentCounts[i], tesselation);
+            int strandVertices = VertexCount(segmentCounts[i], tesselation, stride);
             if (vertices + strandVertices > MaxVerticesPerMesh && vertices > 0)
             {
                 meshes.Add(new HairRibbonMesh(bucket, first, i - first, vertices, indices));
@@ -64,7 +71,7 @@ public static class HairLevelOfDetail
             }
 
             vertices += strandVertices;
-            indices += IndexCount(segmentCounts[i], tesselation);
+            indices += IndexCount(segmentCounts[i], tesselation, stride);
         }
 
         meshes.Add(new HairRibbonMesh(bucket, first, n - first, vertices, indices));

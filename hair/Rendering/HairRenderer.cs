@@ -27,13 +27,16 @@ public class HairRenderer : Behaviour
     public Material? material;
     public bool updateMaterial;
     public int tesselation;
+    /// <summary>Segments one ribbon span covers: 2 halves the triangles of every strand (1 draws every segment).</summary>
+    public int segmentStride = 1;
     public float distanceForMaxDetail = 0.2f;
     public float distanceForMinDetail = 10f;
 
     private readonly List<RibbonMesh> _meshes = new();
     private readonly List<RibbonMesh> _visible = new();
     private readonly Action<Camera> _onPreCull;
-    private readonly Action<int> _buildOne;
+    [NonSerialized]
+    private ComputeShader? _ribbonProgram;
     private StrandDTO[] _strands = [];
     private HairSelfShadowCaster? _shadowCaster;
     private HairRibbonFrame _frame;
@@ -44,7 +47,6 @@ public class HairRenderer : Behaviour
     public HairRenderer()
     {
         _onPreCull = SetLevelOfDetail;
-        _buildOne = BuildOne;
     }
 
     /// <summary>Meshes made at start, in bucket order.</summary>
@@ -98,10 +100,15 @@ public class HairRenderer : Behaviour
         }
 
         int k = HairLevelOfDetail.ClampTesselation(tesselation, MaxCount(counts));
-        foreach (var spec in HairLevelOfDetail.Deal(counts, k))
+        int stride = Math.Max(1, segmentStride);
+        foreach (var spec in HairLevelOfDetail.Deal(counts, k, stride))
         {
-            BuildFilter(spec, k);
+            BuildFilter(spec, k, stride);
         }
+
+        // The meshes are built in parallel through a compute program of our own: its dispatch
+        // allocates nothing, where a parallel loop allocates every frame.
+        _ribbonProgram = new ComputeShader("HairRibbons", new RibbonKernel(this));
     }
 
     /// <summary>Swaps the source material; the next late step makes a fresh copy of it for every bucket.</summary>
@@ -220,6 +227,7 @@ public class HairRenderer : Behaviour
             rootWidth = localMaterial.GetFloat(ThicknessRootProperty),
             tipWidthFactor = 0.3f,
             tesselation = _meshes[0].Tesselation,
+            stride = _meshes[0].Stride,
             shadow = _shadowCaster != null && _shadowCaster.IsActiveAndEnabled ? _shadowCaster.ShadowMap : null,
         };
 
@@ -232,7 +240,10 @@ public class HairRenderer : Behaviour
             }
         }
 
-        Parallel.For(0, _visible.Count, _buildOne);
+        if (_visible.Count > 0)
+        {
+            _ribbonProgram!.Dispatch(0, _visible.Count, 1, 1);
+        }
         int vertices = 0;
         foreach (var mesh in _visible)
         {
@@ -262,16 +273,16 @@ public class HairRenderer : Behaviour
         }
     }
 
-    private void BuildFilter(HairRibbonMesh spec, int k)
+    private void BuildFilter(HairRibbonMesh spec, int k, int stride)
     {
         GameObject holder = UOUtility.Create("Hair mesh", GameObject, typeof(MeshFilter), typeof(MeshRenderer));
         var mesh = new Mesh("Hair mesh");
         mesh.MarkDynamic();
-        var ribbon = new RibbonMesh(spec, k, mesh, holder.GetComponent<MeshRenderer>()!);
+        var ribbon = new RibbonMesh(spec, k, stride, mesh, holder.GetComponent<MeshRenderer>()!);
         mesh.SetVertices(ribbon.Vertices);
         mesh.SetNormals(ribbon.Normals);
         mesh.SetColors(ribbon.Colors);
-        mesh.SetTriangles(HairRibbonBuilder.BuildIndices(_strands, spec.FirstStrand, spec.StrandCount, k), 0, calculateBounds: false);
+        mesh.SetTriangles(HairRibbonBuilder.BuildIndices(_strands, spec.FirstStrand, spec.StrandCount, k, stride), 0, calculateBounds: false);
         // The vertices follow the hair; culling uses this box around the hair object's origin.
         mesh.Bounds = new Bounds(Vector3.Zero, Vector3.One);
         holder.GetComponent<MeshFilter>()!.SharedMesh = mesh;
@@ -296,12 +307,24 @@ public class HairRenderer : Behaviour
         return max;
     }
 
+    /// <summary>One group per visible mesh.</summary>
+    private sealed class RibbonKernel : ComputeKernel
+    {
+        private readonly HairRenderer _renderer;
+
+        public RibbonKernel(HairRenderer renderer)
+            : base("BuildRibbons", 1) => _renderer = renderer;
+
+        protected override void ExecuteGroup(in KernelContext context, Int3 groupId) => _renderer.BuildOne(groupId.X);
+    }
+
     private sealed class RibbonMesh
     {
-        public RibbonMesh(HairRibbonMesh spec, int tesselation, Mesh mesh, MeshRenderer renderer)
+        public RibbonMesh(HairRibbonMesh spec, int tesselation, int stride, Mesh mesh, MeshRenderer renderer)
         {
             Spec = spec;
             Tesselation = tesselation;
+            Stride = stride;
             Mesh = mesh;
             Renderer = renderer;
             Vertices = new Vector3[spec.VertexCount];
@@ -312,6 +335,8 @@ public class HairRenderer : Behaviour
         public HairRibbonMesh Spec { get; }
 
         public int Tesselation { get; }
+
+        public int Stride { get; }
 
         public Mesh Mesh { get; }
 

@@ -17,6 +17,8 @@ public struct HairRibbonFrame
     public float rootWidth;
     public float tipWidthFactor;
     public int tesselation;
+    /// <summary>Segments one ribbon span covers (1: every segment; 0 counts as 1).</summary>
+    public int stride;
     public HairShadowMap? shadow;
 }
 
@@ -27,16 +29,16 @@ public struct HairRibbonFrame
 /// </summary>
 public static class HairRibbonBuilder
 {
-    public static int PointCount(int segmentCount, int tesselation) =>
-        segmentCount < 2 ? 0 : (segmentCount - 1) * (tesselation + 1) + 1;
+    public static int PointCount(int segmentCount, int tesselation, int stride = 1) =>
+        segmentCount < 2 ? 0 : HairLevelOfDetail.SpanCount(segmentCount, stride) * (tesselation + 1) + 1;
 
     /// <summary>Triangle indices of a run of strands: two triangles per step, built once.</summary>
-    public static int[] BuildIndices(ReadOnlySpan<StrandDTO> strands, int firstStrand, int strandCount, int tesselation)
+    public static int[] BuildIndices(ReadOnlySpan<StrandDTO> strands, int firstStrand, int strandCount, int tesselation, int stride = 1)
     {
         int total = 0;
         for (int i = firstStrand; i < firstStrand + strandCount; i++)
         {
-            total += HairLevelOfDetail.IndexCount(strands[i].nbSegments, tesselation);
+            total += HairLevelOfDetail.IndexCount(strands[i].nbSegments, tesselation, stride);
         }
 
         var indices = new int[total];
@@ -44,7 +46,7 @@ public static class HairRibbonBuilder
         int vertex = 0;
         for (int i = firstStrand; i < firstStrand + strandCount; i++)
         {
-            int points = PointCount(strands[i].nbSegments, tesselation);
+            int points = PointCount(strands[i].nbSegments, tesselation, stride);
             for (int k = 0; k < points - 1; k++)
             {
                 int a = vertex + 2 * k;
@@ -76,6 +78,7 @@ public static class HairRibbonBuilder
     {
         int vertex = 0;
         int k = Math.Max(0, frame.tesselation);
+        int stride = Math.Max(1, frame.stride);
         Vector3 toLight = -SafeNormalize(frame.lightDirection, new Vector3(0f, -1f, 0f));
         for (int i = firstStrand; i < firstStrand + strandCount; i++)
         {
@@ -85,7 +88,7 @@ public static class HairRibbonBuilder
             if (n < 2 || f < 0 || f + n > shading.Length)
             {
                 // Keep the topology: a broken strand collapses to its first point.
-                int points = PointCount(n, k);
+                int points = PointCount(n, k, stride);
                 for (int v = 0; v < points * 2; v++)
                 {
                     vertices[vertex + v] = Vector3.Zero;
@@ -97,20 +100,27 @@ public static class HairRibbonBuilder
                 continue;
             }
 
-            float steps = (n - 1) * (k + 1);
+            int spans = HairLevelOfDetail.SpanCount(n, stride);
+            float steps = spans * (k + 1);
             int point = 0;
-            for (int j = 0; j < n - 1; j++)
+            for (int span = 0; span < spans; span++)
             {
+                // The ribbon's points are every stride-th record and the tip.
+                int a = span * stride;
+                int b = Math.Min(a + stride, n - 1);
+                int before = span > 0 ? a - stride : -1;
+                int after = b < n - 1 ? Math.Min(b + stride, n - 1) : -1;
                 for (int m = 0; m <= k; m++)
                 {
                     float t = m / (float)(k + 1);
-                    Emit(frame, shading, f, n, j, t, point / steps, toLight, vertices, normals, colors, vertex);
+                    Emit(frame, shading, f, a, b, before, after, t, point / steps, toLight, vertices, normals, colors, vertex);
                     vertex += 2;
                     point++;
                 }
             }
 
-            Emit(frame, shading, f, n, n - 2, 1f, 1f, toLight, vertices, normals, colors, vertex);
+            int lastA = (spans - 1) * stride;
+            Emit(frame, shading, f, lastA, n - 1, -1, -1, 1f, 1f, toLight, vertices, normals, colors, vertex);
             vertex += 2;
         }
 
@@ -122,8 +132,10 @@ public static class HairRibbonBuilder
         in HairRibbonFrame frame,
         ReadOnlySpan<HairSimulationDebugger.SegmentForShading> shading,
         int f,
-        int n,
-        int j,
+        int ia,
+        int ib,
+        int iBefore,
+        int iAfter,
         float t,
         float fraction,
         Vector3 toLight,
@@ -132,8 +144,8 @@ public static class HairRibbonBuilder
         Span<Color32> colors,
         int vertex)
     {
-        ref readonly HairSimulationDebugger.SegmentForShading a = ref shading[f + j];
-        ref readonly HairSimulationDebugger.SegmentForShading b = ref shading[f + j + 1];
+        ref readonly HairSimulationDebugger.SegmentForShading a = ref shading[f + ia];
+        ref readonly HairSimulationDebugger.SegmentForShading b = ref shading[f + ib];
         Vector3 position;
         Vector3 tangent;
         if (t <= 0f)
@@ -148,8 +160,8 @@ public static class HairRibbonBuilder
         }
         else
         {
-            Vector3 before = j > 0 ? shading[f + j - 1].pos : 2f * a.pos - b.pos;
-            Vector3 after = j + 2 < n ? shading[f + j + 2].pos : 2f * b.pos - a.pos;
+            Vector3 before = iBefore >= 0 ? shading[f + iBefore].pos : 2f * a.pos - b.pos;
+            Vector3 after = iAfter >= 0 ? shading[f + iAfter].pos : 2f * b.pos - a.pos;
             position = MathUtility.GetCatmullRomPosition(t, before, a.pos, b.pos, after);
             tangent = Vector3.Lerp(a.tangent, b.tangent, t);
         }

@@ -25,8 +25,19 @@ public sealed class HairShadowMap
     /// <summary>Depth units per fibre (the fibre spacing in world units over the captured depth range).</summary>
     public float DepthPerFibre { get; set; } = 0.005f / 4f;
 
+    private float _fibreTransmittance = 0.82f;
+    private float _logFibreTransmittance = MathF.Log(0.82f);
+
     /// <summary>Light let through by each fibre in front.</summary>
-    public float FibreTransmittance { get; set; } = 0.82f;
+    public float FibreTransmittance
+    {
+        get => _fibreTransmittance;
+        set
+        {
+            _fibreTransmittance = value;
+            _logFibreTransmittance = MathF.Log(value);
+        }
+    }
 
     public ReadOnlySpan<float> Depths => _depth;
 
@@ -48,15 +59,22 @@ public sealed class HairShadowMap
         foreach (var strand in strands)
         {
             int end = Math.Min(strand.firstSegmentIndex + strand.nbSegments, shading.Length);
-            for (int i = Math.Max(strand.firstSegmentIndex, 0); i < end; i++)
+            int i = Math.Max(strand.firstSegmentIndex, 0);
+            if (i >= end)
             {
-                Vector3 p = Vector3.Transform(shading[i].pos, m);
-                Splat(p, size);
-                if (i + 1 < end)
-                {
-                    // The span's middle too, so sparse strands still close the map.
-                    Splat(Vector3.Transform((shading[i].pos + shading[i + 1].pos) * 0.5f, m), size);
-                }
+                continue;
+            }
+
+            // The matrix is affine, so a span's middle maps to the middle of its mapped ends.
+            Vector3 p = Vector3.Transform(shading[i].pos, m);
+            Splat(p, size);
+            for (i++; i < end; i++)
+            {
+                Vector3 q = Vector3.Transform(shading[i].pos, m);
+                // The span's middle too, so sparse strands still close the map.
+                Splat((p + q) * 0.5f, size);
+                Splat(q, size);
+                p = q;
             }
         }
     }
@@ -96,6 +114,7 @@ public sealed class HairShadowMap
         }
 
         float fibres = behind / DepthPerFibre;
-        return MathF.Max(0.2f, MathF.Pow(FibreTransmittance, fibres));
+        // t^n as an exponential: the ribbons look this up for every vertex pair.
+        return MathF.Max(0.2f, MathF.Exp(fibres * _logFibreTransmittance));
     }
 }

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics.X86;
 
 namespace Tresslab;
 
@@ -14,6 +15,7 @@ internal static class HairKernelsWide
     private const int MaxSegments = 64;
     private const float ReferenceSegmentMass = 0.001f;
     private const float MaxStepDistance = 0.05f;
+    private const int LoadRows = 17;
 
     public static int Width => Vector<float>.Count;
 
@@ -48,6 +50,7 @@ internal static class HairKernelsWide
             return;
         }
 
+        PrefetchNext(c, strands, segments, shading, firstStrand + width);
         if (maxN > MaxSegments)
         {
             for (int l = 0; l < width; l++)
@@ -66,7 +69,7 @@ internal static class HairKernelsWide
         Span<Vector<float>> free = stackalloc Vector<float>[maxN];
         Span<Vector<float>> length = stackalloc Vector<float>[maxN];
         Span<Vector<float>> rate = stackalloc Vector<float>[maxN];
-        Span<float> lanes = stackalloc float[width * 17];
+        Span<float> lanes = stackalloc float[width * LoadRows * maxN];
 
         // Each phase is its own method, so the vector helpers inline within it.
         Vector<float> minRestDistance = Load(c, segments, first, count, maxN, lanes, p, rest, previousOut, localRest, free, length, rate);
@@ -115,49 +118,62 @@ internal static class HairKernelsWide
         var two = new Vector<float>(2f);
         var infinity = new Vector<float>(float.MaxValue);
 
-        // Load, transposed to one strand per lane; missing slots act as pinned points of no length.
+        // Load, transposed to one strand per lane; missing slots act as pinned points of no length. The
+        // scalar transpose runs over the whole block first: reading a row back as a vector right after
+        // its lanes were stored one by one would stall on every load.
         var counts = new Vector<int>(count);
-        Vector<float> minRestDistance = infinity;
-        for (int j = 0; j < maxN; j++)
+        int rowStride = maxN * width;
+        for (int l = 0; l < width; l++)
         {
-            for (int l = 0; l < width; l++)
+            int n = count[l];
+            ref float at = ref Unsafe.Add(ref lane0, l);
+            if (n > 0)
             {
-                if (j < count[l])
+                ref SegmentDTO s = ref MemoryMarshal.GetReference(segments.Slice(first[l], n));
+                for (int j = 0; j < n; j++, s = ref Unsafe.Add(ref s, 1), at = ref Unsafe.Add(ref at, width))
                 {
-                    ref SegmentDTO s = ref segments[first[l] + j];
-                    Unsafe.Add(ref lane0, l) = s.pos.X; Unsafe.Add(ref lane0, width + l) = s.pos.Y; Unsafe.Add(ref lane0, 2 * width + l) = s.pos.Z;
-                    Unsafe.Add(ref lane0, 3 * width + l) = s.previousPos.X; Unsafe.Add(ref lane0, 4 * width + l) = s.previousPos.Y; Unsafe.Add(ref lane0, 5 * width + l) = s.previousPos.Z;
-                    Unsafe.Add(ref lane0, 6 * width + l) = s.initialLocalPos.X; Unsafe.Add(ref lane0, 7 * width + l) = s.initialLocalPos.Y; Unsafe.Add(ref lane0, 8 * width + l) = s.initialLocalPos.Z;
-                    Unsafe.Add(ref lane0, 9 * width + l) = s.canMove != 0 ? 1f : 0f;
-                    Unsafe.Add(ref lane0, 10 * width + l) = s.length;
-                    Unsafe.Add(ref lane0, 11 * width + l) = s.rate;
-                    Unsafe.Add(ref lane0, 12 * width + l) = s.previousDeltaTime;
+                    Unsafe.Add(ref at, 0 * rowStride) = s.canMove != 0 ? 1f : 0f;
+                    Unsafe.Add(ref at, 1 * rowStride) = s.rate;
+                    Unsafe.Add(ref at, 2 * rowStride) = s.previousDeltaTime;
+                    Unsafe.Add(ref at, 3 * rowStride) = s.length;
+                    Unsafe.Add(ref at, 4 * rowStride) = s.pos.X; Unsafe.Add(ref at, 5 * rowStride) = s.pos.Y; Unsafe.Add(ref at, 6 * rowStride) = s.pos.Z;
+                    Unsafe.Add(ref at, 7 * rowStride) = s.previousPos.X; Unsafe.Add(ref at, 8 * rowStride) = s.previousPos.Y; Unsafe.Add(ref at, 9 * rowStride) = s.previousPos.Z;
+                    Unsafe.Add(ref at, 10 * rowStride) = s.initialLocalPos.X; Unsafe.Add(ref at, 11 * rowStride) = s.initialLocalPos.Y; Unsafe.Add(ref at, 12 * rowStride) = s.initialLocalPos.Z;
                     Quaternion q = s.localRestRotation;
-                    Unsafe.Add(ref lane0, 13 * width + l) = q.X; Unsafe.Add(ref lane0, 14 * width + l) = q.Y; Unsafe.Add(ref lane0, 15 * width + l) = q.Z; Unsafe.Add(ref lane0, 16 * width + l) = q.W;
-                }
-                else
-                {
-                    for (int k = 0; k < 17; k++)
-                    {
-                        Unsafe.Add(ref lane0, k * width + l) = 0f;
-                    }
+                    Unsafe.Add(ref at, 13 * rowStride) = q.X; Unsafe.Add(ref at, 14 * rowStride) = q.Y; Unsafe.Add(ref at, 15 * rowStride) = q.Z; Unsafe.Add(ref at, 16 * rowStride) = q.W;
                 }
             }
 
-            var pos = new V3(Vector.LoadUnsafe(ref lane0, (nuint)(0 * width)), Vector.LoadUnsafe(ref lane0, (nuint)(1 * width)), Vector.LoadUnsafe(ref lane0, (nuint)(2 * width)));
-            var previous = new V3(Vector.LoadUnsafe(ref lane0, (nuint)(3 * width)), Vector.LoadUnsafe(ref lane0, (nuint)(4 * width)), Vector.LoadUnsafe(ref lane0, (nuint)(5 * width)));
-            Vector<float> x = Vector.LoadUnsafe(ref lane0, (nuint)(6 * width)), y = Vector.LoadUnsafe(ref lane0, (nuint)(7 * width)), z = Vector.LoadUnsafe(ref lane0, (nuint)(8 * width));
+            for (int j = Math.Max(n, 0); j < maxN; j++, at = ref Unsafe.Add(ref at, width))
+            {
+                for (int k = 0; k < LoadRows; k++)
+                {
+                    Unsafe.Add(ref at, k * rowStride) = 0f;
+                }
+            }
+        }
+
+        // Squared distances until the end: the square root keeps the order, so one suffices.
+        Vector<float> minRestDistanceSquared = infinity;
+        for (int j = 0; j < maxN; j++)
+        {
+            ref float row = ref Unsafe.Add(ref lane0, j * width);
+            Vector<float> isMovable = Vector.LoadUnsafe(ref row);
+            Vector<float> segmentRate = Vector.LoadUnsafe(ref row, (nuint)rowStride);
+            Vector<float> previousDt = Vector.LoadUnsafe(ref row, (nuint)(2 * rowStride));
+            Vector<float> segmentLength = Vector.LoadUnsafe(ref row, (nuint)(3 * rowStride));
+            var pos = new V3(Vector.LoadUnsafe(ref row, (nuint)(4 * rowStride)), Vector.LoadUnsafe(ref row, (nuint)(5 * rowStride)), Vector.LoadUnsafe(ref row, (nuint)(6 * rowStride)));
+            var previous = new V3(Vector.LoadUnsafe(ref row, (nuint)(7 * rowStride)), Vector.LoadUnsafe(ref row, (nuint)(8 * rowStride)), Vector.LoadUnsafe(ref row, (nuint)(9 * rowStride)));
+            Vector<float> x = Vector.LoadUnsafe(ref row, (nuint)(10 * rowStride)), y = Vector.LoadUnsafe(ref row, (nuint)(11 * rowStride)), z = Vector.LoadUnsafe(ref row, (nuint)(12 * rowStride));
             rest[j] = new V3(x * m11 + y * m21 + z * m31 + m41, x * m12 + y * m22 + z * m32 + m42, x * m13 + y * m23 + z * m33 + m43);
-            free[j] = Vector.LoadUnsafe(ref lane0, (nuint)(9 * width));
-            length[j] = Vector.LoadUnsafe(ref lane0, (nuint)(10 * width));
-            rate[j] = Vector.LoadUnsafe(ref lane0, (nuint)(11 * width));
-            Vector<float> previousDt = Vector.LoadUnsafe(ref lane0, (nuint)(12 * width));
-            localRest[j] = new Q4(Vector.LoadUnsafe(ref lane0, (nuint)(13 * width)), Vector.LoadUnsafe(ref lane0, (nuint)(14 * width)), Vector.LoadUnsafe(ref lane0, (nuint)(15 * width)), Vector.LoadUnsafe(ref lane0, (nuint)(16 * width)));
+            free[j] = isMovable;
+            length[j] = segmentLength;
+            rate[j] = segmentRate;
+            localRest[j] = new Q4(Vector.LoadUnsafe(ref row, (nuint)(13 * rowStride)), Vector.LoadUnsafe(ref row, (nuint)(14 * rowStride)), Vector.LoadUnsafe(ref row, (nuint)(15 * rowStride)), Vector.LoadUnsafe(ref row, (nuint)(16 * rowStride)));
 
             Vector<int> valid = Vector.GreaterThan(counts, new Vector<int>(j));
             V3 toCenter = rest[j] - center;
-            Vector<float> restDistance = Vector.SquareRoot(V3.Dot(toCenter, toCenter));
-            minRestDistance = Vector.Min(minRestDistance, Vector.ConditionalSelect(valid, restDistance, infinity));
+            minRestDistanceSquared = Vector.Min(minRestDistanceSquared, Vector.ConditionalSelect(valid, V3.Dot(toCenter, toCenter), infinity));
 
             // Integration: Verlet with drag and a bound on the step; pinned points sit on their rest.
             Vector<int> finite = V3.Finite(pos) & V3.Finite(previous);
@@ -165,15 +181,20 @@ internal static class HairKernelsWide
             previous = V3.Select(finite, previous, rest[j]);
             Vector<float> ratio = Vector.ConditionalSelect(Vector.GreaterThan(previousDt, zero), Vector.Min(Vector.Max(dt / Vector.Max(previousDt, tiny), zero), two), one);
             V3 velocity = (pos - previous) * (ratio * keep);
-            Vector<float> speed = Vector.SquareRoot(V3.Dot(velocity, velocity));
-            velocity *= Vector.ConditionalSelect(Vector.GreaterThan(speed, maxStep), maxStep / Vector.Max(speed, tiny), one);
+            // Capped steps are rare: their square root and division only when a lane needs them.
+            Vector<float> speedSquared = V3.Dot(velocity, velocity);
+            Vector<int> capped = Vector.GreaterThan(speedSquared, maxStep * maxStep);
+            if (!Vector.EqualsAll(capped, Vector<int>.Zero))
+            {
+                velocity *= Vector.ConditionalSelect(capped, maxStep / Vector.Max(Vector.SquareRoot(speedSquared), tiny), one);
+            }
             Vector<int> isFree = Vector.GreaterThan(free[j], zero);
             p[j] = V3.Select(isFree, pos + velocity + accelerationStep, rest[j]);
             previousOut[j] = V3.Select(isFree, pos, rest[j]);
         }
 
 
-        return minRestDistance;
+        return Vector.SquareRoot(minRestDistanceSquared);
     }
 
     private static void GlobalShape(in HairKernelConstants c, Span<V3> p, ReadOnlySpan<V3> rest, ReadOnlySpan<Vector<float>> free, ReadOnlySpan<Vector<float>> rate)
@@ -201,13 +222,23 @@ internal static class HairKernelsWide
         var one = Vector<float>.One;
         var half = new Vector<float>(0.5f);
         var tiny = new Vector<float>(1e-18f);
+        // Everything that does not change between sweeps is measured once: rest directions, which
+        // spans have one, and how a span's pull is shared between its two ends.
         Span<V3> restDirection = stackalloc V3[maxN];
+        Span<Vector<int>> hasDirection = stackalloc Vector<int>[maxN];
+        Span<Vector<float>> towardNext = stackalloc Vector<float>[maxN];
+        Span<Vector<float>> towardThis = stackalloc Vector<float>[maxN];
         for (int j = 0; j < maxN - 1; j++)
         {
             V3 span = rest[j + 1] - rest[j];
             Vector<float> l2 = V3.Dot(span, span);
             Vector<int> usable = Vector.GreaterThan(l2, new Vector<float>(1e-14f));
-            restDirection[j] = V3.Select(usable, span * (one / Vector.SquareRoot(Vector.Max(l2, tiny))), default);
+            V3 d = V3.Select(usable, span * (one / Vector.SquareRoot(Vector.Max(l2, tiny))), default);
+            restDirection[j] = d;
+            hasDirection[j] = Vector.GreaterThan(V3.Dot(d, d), half);
+            Vector<float> applies = Vector.ConditionalSelect(hasDirection[j], free[j + 1], Vector<float>.Zero);
+            towardNext[j] = applies * (one - half * free[j]);
+            towardThis[j] = applies * half * free[j];
         }
 
         for (int iteration = 0; iteration < c.stiffnessIterationCount; iteration++)
@@ -220,7 +251,7 @@ internal static class HairKernelsWide
                     V3 parent = p[j] - p[j - 1];
                     Vector<float> b2 = V3.Dot(parent, parent);
                     V3 a = restDirection[j - 1];
-                    Vector<int> rotate = Vector.GreaterThan(b2, new Vector<float>(1e-14f)) & Vector.GreaterThan(V3.Dot(a, a), half);
+                    Vector<int> rotate = Vector.GreaterThan(b2, new Vector<float>(1e-14f)) & hasDirection[j - 1];
                     V3 b = parent * (one / Vector.SquareRoot(Vector.Max(b2, tiny)));
                     direction = V3.Select(rotate, RotateFromTo(a, b, direction), direction);
                 }
@@ -230,10 +261,8 @@ internal static class HairKernelsWide
 
             for (int j = 0; j < maxN - 1; j++)
             {
-                V3 d = restDirection[j];
-                Vector<float> applies = Vector.ConditionalSelect(Vector.GreaterThan(V3.Dot(d, d), half), free[j + 1], Vector<float>.Zero);
-                p[j + 1] += scratch[j] * (applies * (one - half * free[j]));
-                p[j] -= scratch[j] * (applies * half * free[j]);
+                p[j + 1] += scratch[j] * towardNext[j];
+                p[j] -= scratch[j] * towardThis[j];
             }
         }
     }
@@ -282,10 +311,16 @@ internal static class HairKernelsWide
         {
             V3 d = p[j + 1] - p[j];
             Vector<float> l2 = V3.Dot(d, d);
-            V3 restSpan = rest[j + 1] - rest[j];
-            Vector<float> r2 = V3.Dot(restSpan, restSpan);
-            V3 fallback = V3.Select(Vector.GreaterThan(r2, tiny), restSpan * (one / Vector.SquareRoot(Vector.Max(r2, tiny))), down);
-            V3 direction = V3.Select(Vector.GreaterThan(l2, tiny), d * (one / Vector.SquareRoot(Vector.Max(l2, tiny))), fallback);
+            Vector<int> spans = Vector.GreaterThan(l2, tiny);
+            V3 direction = d * (one / Vector.SquareRoot(Vector.Max(l2, tiny)));
+            if (!Vector.EqualsAll(spans, Vector<int>.AllBitsSet))
+            {
+                // A span of no length takes its rest direction.
+                V3 restSpan = rest[j + 1] - rest[j];
+                Vector<float> r2 = V3.Dot(restSpan, restSpan);
+                V3 fallback = V3.Select(Vector.GreaterThan(r2, tiny), restSpan * (one / Vector.SquareRoot(Vector.Max(r2, tiny))), down);
+                direction = V3.Select(spans, direction, fallback);
+            }
             V3 next = PushOut(p[j] + direction * length[j], center, sphereRadius, sphereRadiusSquared);
             V3 e = next - p[j];
             Vector<float> e2 = V3.Dot(e, e);
@@ -331,6 +366,7 @@ internal static class HairKernelsWide
         }
 
         var orientation = new Q4(Lane(roots, 0, width), Lane(roots, 1, width), Lane(roots, 2, width), Lane(roots, 3, width));
+        int rowStride = maxN * width;
         for (int j = 0; j < maxN; j++)
         {
             V3 pos = p[j];
@@ -352,48 +388,57 @@ internal static class HairKernelsWide
                 up = spanFrame.Up();
             }
 
-            pos.X.StoreUnsafe(ref lane0); pos.Y.StoreUnsafe(ref lane0, (nuint)(width)); pos.Z.StoreUnsafe(ref lane0, (nuint)(2 * width));
-            previous.X.StoreUnsafe(ref lane0, (nuint)(3 * width)); previous.Y.StoreUnsafe(ref lane0, (nuint)(4 * width)); previous.Z.StoreUnsafe(ref lane0, (nuint)(5 * width));
-            tangent.X.StoreUnsafe(ref lane0, (nuint)(6 * width)); tangent.Y.StoreUnsafe(ref lane0, (nuint)(7 * width)); tangent.Z.StoreUnsafe(ref lane0, (nuint)(8 * width));
-            up.X.StoreUnsafe(ref lane0, (nuint)(9 * width)); up.Y.StoreUnsafe(ref lane0, (nuint)(10 * width)); up.Z.StoreUnsafe(ref lane0, (nuint)(11 * width));
-            spanFrame.X.StoreUnsafe(ref lane0, (nuint)(12 * width)); spanFrame.Y.StoreUnsafe(ref lane0, (nuint)(13 * width));
-            spanFrame.Z.StoreUnsafe(ref lane0, (nuint)(14 * width)); spanFrame.W.StoreUnsafe(ref lane0, (nuint)(15 * width));
-            for (int l = 0; l < width; l++)
-            {
-                int n = count[l];
-                if (j >= n)
-                {
-                    continue;
-                }
+            ref float row = ref Unsafe.Add(ref lane0, j * width);
+            pos.X.StoreUnsafe(ref row); pos.Y.StoreUnsafe(ref row, (nuint)rowStride); pos.Z.StoreUnsafe(ref row, (nuint)(2 * rowStride));
+            previous.X.StoreUnsafe(ref row, (nuint)(3 * rowStride)); previous.Y.StoreUnsafe(ref row, (nuint)(4 * rowStride)); previous.Z.StoreUnsafe(ref row, (nuint)(5 * rowStride));
+            tangent.X.StoreUnsafe(ref row, (nuint)(6 * rowStride)); tangent.Y.StoreUnsafe(ref row, (nuint)(7 * rowStride)); tangent.Z.StoreUnsafe(ref row, (nuint)(8 * rowStride));
+            up.X.StoreUnsafe(ref row, (nuint)(9 * rowStride)); up.Y.StoreUnsafe(ref row, (nuint)(10 * rowStride)); up.Z.StoreUnsafe(ref row, (nuint)(11 * rowStride));
+            spanFrame.X.StoreUnsafe(ref row, (nuint)(12 * rowStride)); spanFrame.Y.StoreUnsafe(ref row, (nuint)(13 * rowStride));
+            spanFrame.Z.StoreUnsafe(ref row, (nuint)(14 * rowStride)); spanFrame.W.StoreUnsafe(ref row, (nuint)(15 * rowStride));
+        }
 
-                int slot = first[l] + j;
-                ref SegmentDTO s = ref segments[slot];
+        // Scatter strand by strand, so each strand's records are written in memory order.
+        Matrix4x4 scalp = c.scalpTransform;
+        for (int l = 0; l < width; l++)
+        {
+            int n = count[l];
+            if (n <= 0)
+            {
+                continue;
+            }
+
+            Span<SegmentDTO> seg = segments.Slice(first[l], n);
+            Span<HairSimulationDebugger.SegmentForShading> sh = shading.Slice(first[l], n);
+            ref float at = ref Unsafe.Add(ref lane0, l);
+            for (int j = 0; j < n; j++, at = ref Unsafe.Add(ref at, width))
+            {
+                ref SegmentDTO s = ref seg[j];
                 Vector3 lanePos;
                 if (s.canMove == 0)
                 {
                     // Pinned points sit exactly where the scalp's matrix puts their rest position.
-                    lanePos = Vector3.Transform(s.initialLocalPos, c.scalpTransform);
+                    lanePos = Vector3.Transform(s.initialLocalPos, scalp);
                     s.previousPos = lanePos;
                 }
                 else
                 {
-                    lanePos = new Vector3(Unsafe.Add(ref lane0, l), Unsafe.Add(ref lane0, width + l), Unsafe.Add(ref lane0, 2 * width + l));
-                    s.previousPos = new Vector3(Unsafe.Add(ref lane0, 3 * width + l), Unsafe.Add(ref lane0, 4 * width + l), Unsafe.Add(ref lane0, 5 * width + l));
+                    lanePos = new Vector3(at, Unsafe.Add(ref at, rowStride), Unsafe.Add(ref at, 2 * rowStride));
+                    s.previousPos = new Vector3(Unsafe.Add(ref at, 3 * rowStride), Unsafe.Add(ref at, 4 * rowStride), Unsafe.Add(ref at, 5 * rowStride));
                 }
 
                 s.pos = lanePos;
                 s.previousDeltaTime = dtScalar;
-                ref HairSimulationDebugger.SegmentForShading record = ref shading[slot];
+                ref HairSimulationDebugger.SegmentForShading record = ref sh[j];
                 record.pos = lanePos;
                 if (j < n - 1)
                 {
-                    segments[slot + 1].frame = new Quaternion(Unsafe.Add(ref lane0, 12 * width + l), Unsafe.Add(ref lane0, 13 * width + l), Unsafe.Add(ref lane0, 14 * width + l), Unsafe.Add(ref lane0, 15 * width + l));
-                    record.tangent = new Vector3(Unsafe.Add(ref lane0, 6 * width + l), Unsafe.Add(ref lane0, 7 * width + l), Unsafe.Add(ref lane0, 8 * width + l));
-                    record.up = new Vector3(Unsafe.Add(ref lane0, 9 * width + l), Unsafe.Add(ref lane0, 10 * width + l), Unsafe.Add(ref lane0, 11 * width + l));
+                    seg[j + 1].frame = new Quaternion(Unsafe.Add(ref at, 12 * rowStride), Unsafe.Add(ref at, 13 * rowStride), Unsafe.Add(ref at, 14 * rowStride), Unsafe.Add(ref at, 15 * rowStride));
+                    record.tangent = new Vector3(Unsafe.Add(ref at, 6 * rowStride), Unsafe.Add(ref at, 7 * rowStride), Unsafe.Add(ref at, 8 * rowStride));
+                    record.up = new Vector3(Unsafe.Add(ref at, 9 * rowStride), Unsafe.Add(ref at, 10 * rowStride), Unsafe.Add(ref at, 11 * rowStride));
                 }
                 else if (n > 1)
                 {
-                    Vector3 t = lanePos - segments[slot - 1].pos;
+                    Vector3 t = lanePos - seg[j - 1].pos;
                     float tl = t.LengthSquared();
                     record.tangent = tl > 1e-18f ? t / MathF.Sqrt(tl) : new Vector3(0f, -1f, 0f);
                     record.up = HairMath.Rotate(s.frame, HairMath.Up);
@@ -407,6 +452,50 @@ internal static class HairKernelsWide
         }
     }
 
+    // The pass is bound by memory latency, not arithmetic: while one block of strands is worked on,
+    // the next block's records are already on their way into the cache.
+    private static unsafe void PrefetchNext(
+        in HairKernelConstants c,
+        ReadOnlySpan<StrandDTO> strands,
+        Span<SegmentDTO> segments,
+        Span<HairSimulationDebugger.SegmentForShading> shading,
+        int next)
+    {
+        if (!Sse.IsSupported)
+        {
+            return;
+        }
+
+        int last = Math.Min(Math.Min(next + Vector<float>.Count, strands.Length), c.strandCount) - 1;
+        if (next > last)
+        {
+            return;
+        }
+
+        int from = strands[next].firstSegmentIndex;
+        int to = strands[last].firstSegmentIndex + strands[last].nbSegments;
+        if (from < 0 || to <= from || to > segments.Length || to > shading.Length || to - from > 4 * MaxSegments * Vector<float>.Count)
+        {
+            return;
+        }
+
+        fixed (SegmentDTO* seg = segments)
+        fixed (HairSimulationDebugger.SegmentForShading* sh = shading)
+        {
+            byte* a = (byte*)(seg + from), aEnd = (byte*)(seg + to);
+            for (; a < aEnd; a += 64)
+            {
+                Sse.Prefetch0(a);
+            }
+
+            byte* b = (byte*)(sh + from), bEnd = (byte*)(sh + to);
+            for (; b < bEnd; b += 64)
+            {
+                Sse.Prefetch0(b);
+            }
+        }
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector<float> Lane(ReadOnlySpan<float> lanes, int row, int width) => new(lanes.Slice(row * width, width));
 
@@ -416,6 +505,11 @@ internal static class HairKernelsWide
         V3 d = point - center;
         Vector<float> d2 = V3.Dot(d, d);
         Vector<int> inside = Vector.LessThan(d2, radiusSquared) & Vector.GreaterThan(d2, new Vector<float>(1e-18f));
+        if (Vector.EqualsAll(inside, Vector<int>.Zero))
+        {
+            return point;
+        }
+
         V3 pushed = center + d * (radius / Vector.SquareRoot(Vector.Max(d2, new Vector<float>(1e-18f))));
         return V3.Select(inside, pushed, point);
     }
@@ -426,7 +520,13 @@ internal static class HairKernelsWide
         Vector<float> d = V3.Dot(a, b);
         V3 c = V3.Cross(a, b);
         V3 turned = v * d + V3.Cross(c, v) + c * (V3.Dot(c, v) / Vector.Max(Vector<float>.One + d, new Vector<float>(1e-4f)));
+        Vector<int> opposite = Vector.LessThanOrEqual(d, new Vector<float>(-0.9999f));
+        if (Vector.EqualsAll(opposite, Vector<int>.Zero))
+        {
+            return turned;
+        }
+
         V3 mirrored = v - a * (new Vector<float>(2f) * V3.Dot(v, a));
-        return V3.Select(Vector.LessThanOrEqual(d, new Vector<float>(-0.9999f)), mirrored, turned);
+        return V3.Select(opposite, mirrored, turned);
     }
 }

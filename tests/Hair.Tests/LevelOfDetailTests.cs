@@ -32,11 +32,19 @@ public class LevelOfDetailTests
     }
 
     [Theory]
-    [InlineData(16, 0, 90)]
-    [InlineData(16, 2, 270)]
-    [InlineData(1, 0, 0)]
-    public void Ribbon_steps_per_strand(int segments, int tesselation, int indices) =>
-        Assert.Equal(indices, HairLevelOfDetail.IndexCount(segments, tesselation));
+    [InlineData(16, 0, 1, 90)]
+    [InlineData(16, 2, 1, 270)]
+    [InlineData(1, 0, 1, 0)]
+    // Two segments per span: the tip is always a ribbon point, so odd counts keep a short last span.
+    [InlineData(16, 0, 2, 48)]
+    [InlineData(17, 0, 2, 48)]
+    [InlineData(2, 0, 2, 6)]
+    [InlineData(16, 1, 3, 60)]
+    public void Ribbon_steps_per_strand(int segments, int tesselation, int stride, int indices)
+    {
+        Assert.Equal(indices, HairLevelOfDetail.IndexCount(segments, tesselation, stride));
+        Assert.Equal(2 * (indices / 6 + (segments < 2 ? 0 : 1)), HairLevelOfDetail.VertexCount(segments, tesselation, stride));
+    }
 
     [Fact]
     public void No_mesh_passes_the_16_bit_index_range()

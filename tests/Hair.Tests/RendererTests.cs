@@ -21,7 +21,7 @@ public class RendererTests
         var renderer = Hair().GetComponent<HairRenderer>()!;
         Assert.Equal(30, renderer.filtersByLOD.Count);
         Assert.All(renderer.filtersByLOD.Values, bucket => Assert.NotEmpty(bucket));
-        int triangles = 0;
+        int triangles = 0, drawn = 0, drawnVertices = 0;
         foreach (var bucket in renderer.filtersByLOD.Values)
         {
             foreach (var meshRenderer in bucket)
@@ -30,15 +30,59 @@ public class RendererTests
                 Assert.True(mesh.VertexCount <= 65535);
                 Assert.Same(renderer.localMaterial, meshRenderer.SharedMaterial);
                 triangles += mesh.TriangleIndexCount / 3;
+                if (meshRenderer.Enabled)
+                {
+                    drawn += mesh.TriangleIndexCount / 3;
+                    drawnVertices += mesh.VertexCount;
+                }
             }
         }
 
-        Assert.InRange(triangles, 60000, 100000);
-        // The camera swings at about 0.6 units: nearly every bucket, ribbons rebuilt facing it.
-        Assert.True(renderer.LastBuiltVertexCount > 50000);
+        // Ribbons span two segments: about 16 triangles a strand.
+        Assert.InRange(triangles, 40000, 55000);
+        // The camera swings at about 0.95 units: 20 buckets, within the window's triangle budget,
+        // and only those ribbons are rebuilt facing it.
+        Assert.InRange(drawn, 25000, 40000);
+        Assert.Equal(drawnVertices, renderer.LastBuiltVertexCount);
         Mesh first = renderer.filtersByLOD[5][0].Mesh!;
         Assert.Contains(first.VertexSpan.ToArray(), v => v != Vector3.Zero);
         Assert.All(first.VertexSpan.ToArray(), v => Assert.True(v.Length() < 0.6f));
+    }
+
+    [Theory]
+    [InlineData(16, 1)]
+    [InlineData(16, 2)]
+    [InlineData(17, 2)]
+    [InlineData(16, 3)]
+    public void Ribbons_with_a_stride_pass_through_every_stride_th_point_and_the_tip(int segments, int stride)
+    {
+        var strands = new[] { new StrandDTO { firstSegmentIndex = 0, nbSegments = segments } };
+        var shading = new HairSimulationDebugger.SegmentForShading[segments];
+        for (int j = 0; j < segments; j++)
+        {
+            // A bent strand, so a skipped point would show.
+            shading[j].pos = new Vector3(0.01f * j * j, -0.02f * j, 0f);
+            shading[j].tangent = -Vector3.UnitY;
+            shading[j].up = Vector3.UnitX;
+        }
+
+        int count = HairLevelOfDetail.VertexCount(segments, 0, stride);
+        var vertices = new Vector3[count];
+        var frame = new HairRibbonFrame { worldToLocal = Matrix4x4.Identity, cameraPosition = new Vector3(0f, 0f, -1f), rootWidth = 0.001f, tipWidthFactor = 0.3f, stride = stride, baseColor = Vector3.One };
+        int written = HairRibbonBuilder.Build(frame, strands, shading, 0, 1, vertices, new Vector3[count], new Color32[count]);
+        Assert.Equal(count, written);
+        var expected = new List<int>();
+        for (int j = 0; j < segments - 1; j += stride)
+        {
+            expected.Add(j);
+        }
+
+        expected.Add(segments - 1);
+        Assert.Equal(expected.Count * 2, count);
+        for (int p = 0; p < expected.Count; p++)
+        {
+            Assert.Equal(shading[expected[p]].pos, (vertices[2 * p] + vertices[2 * p + 1]) * 0.5f, new Vector3Tolerance(1e-6f));
+        }
     }
 
     [Fact]
@@ -132,5 +176,40 @@ public class RendererTests
         host.BuildScene(() => renderer = new GameObject("Hair").AddComponent<HairRenderer>());
         host.Step();
         Assert.False(renderer.Enabled);
+    }
+}
+
+public class DemoCutTests
+{
+    [Fact]
+    public void The_cut_variant_shortens_the_left_side_through_the_segment_buffer_and_the_hair_settles()
+    {
+        using var host = new TestHost(1f / 60f);
+        host.LoadScene(HairDemoScene.CutSceneName, HairDemoScene.BuildCut);
+        GameObject hair = GameObject.Find("Hair")!;
+        var cut = hair.GetComponent<HairDemoCut>()!;
+        host.StepUntil(() => cut.CutStrandCount > 0);
+        var simulation = hair.GetComponent<HairSimulation>()!;
+        Assert.InRange(cut.CutStrandCount, simulation.strands.Count / 5, simulation.strands.Count * 3 / 4);
+        host.Step(120);
+
+        var segments = new SegmentDTO[simulation.segmentBuffer!.Count];
+        simulation.segmentBuffer.GetData(segments);
+        int shortened = 0;
+        foreach (var strand in simulation.strands)
+        {
+            int f = strand.firstSegmentIndex, e = f + strand.segmentCount;
+            Vector3 root = segments[f].pos, tip = segments[e - 1].pos;
+            Assert.True(float.IsFinite(tip.X) && Vector3.Distance(tip, HairDemoScene.HeadPosition) < 0.6f);
+            // A cut leaves at least the tip span and the one before it 0.001 long.
+            if (root.X < HairDemoScene.HeadPosition.X && segments[e - 1].length == 0.001f && segments[e - 2].length == 0.001f)
+            {
+                shortened++;
+                // Collapsed under the anchor: the tip sits near the cut height, well above the uncut hair.
+                Assert.True(tip.Y > cut.height - 0.06f, $"tip at {tip.Y}, cut at {cut.height}");
+            }
+        }
+
+        Assert.Equal(cut.CutStrandCount, shortened);
     }
 }
