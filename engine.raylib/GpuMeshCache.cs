@@ -22,6 +22,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         public RL.Mesh[] Parts = [];
         public int Version = -1;
         public int BlendVersion = -1;
+        public int LayoutVersion = -1;
         public int VertexCount;
         public int[] IndexCounts = [];
         public int LastUsed;
@@ -68,16 +69,19 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
         if (sameShape)
         {
+            // Dynamic meshes mostly move their vertices: UVs and indices go up only when they changed.
+            bool layout = e.LayoutVersion != mesh.LayoutVersion;
             for (int s = 0; s < parts; s++)
             {
                 if (e.IndexCounts[s] == 0) continue;
                 var m = e.Parts[s];
-                FillVertices(ref m, mesh, positions, normals);
-                FillIndices(ref m, mesh.GetTriangleSpan(s));
+                FillVertices(ref m, mesh, positions, normals, layout);
                 RL.Raylib.UpdateMeshBuffer(m, 0, m.Vertices, n * 12, 0);
-                RL.Raylib.UpdateMeshBuffer(m, 1, m.TexCoords, n * 8, 0);
                 RL.Raylib.UpdateMeshBuffer(m, 2, m.Normals, n * 12, 0);
                 RL.Raylib.UpdateMeshBuffer(m, 3, m.Colors, n * 4, 0);
+                if (!layout) continue;
+                FillIndices(ref m, mesh.GetTriangleSpan(s));
+                RL.Raylib.UpdateMeshBuffer(m, 1, m.TexCoords, n * 8, 0);
                 RL.Rlgl.UpdateVertexBufferElements(m.VboId[RL.Mesh.VboIdIndexIndices], m.Indices, m.TriangleCount * 6, 0);
             }
         }
@@ -101,27 +105,31 @@ internal sealed unsafe class GpuMeshCache : IDisposable
                 m.Normals = (float*)RL.Raylib.MemAlloc((uint)(n * 12));
                 m.Colors = (byte*)RL.Raylib.MemAlloc((uint)(n * 4));
                 m.Indices = (ushort*)RL.Raylib.MemAlloc((uint)(tris.Length * 2));
-                FillVertices(ref m, mesh, positions, normals);
+                FillVertices(ref m, mesh, positions, normals, true);
                 FillIndices(ref m, tris);
                 RL.Raylib.UploadMesh(ref m, dynamic);
                 e.Parts[s] = m;
             }
         }
         e.Version = mesh.Version;
+        e.LayoutVersion = mesh.LayoutVersion;
         UploadCount++;
     }
 
-    private static void FillVertices(ref RL.Mesh m, Mesh mesh, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals)
+    private static void FillVertices(ref RL.Mesh m, Mesh mesh, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, bool withUvs)
     {
         int n = mesh.VertexCount;
         positions.Slice(0, n).CopyTo(new Span<Vector3>(m.Vertices, n));
         var nrm = new Span<Vector3>(m.Normals, n);
         if (normals.Length >= n) normals.Slice(0, n).CopyTo(nrm);
         else nrm.Fill(Vector3.UnitY);
-        var uv = new Span<Vector2>(m.TexCoords, n);
-        var srcUv = mesh.UvSpan;
-        if (srcUv.Length >= n) srcUv.Slice(0, n).CopyTo(uv);
-        else uv.Clear();
+        if (withUvs)
+        {
+            var uv = new Span<Vector2>(m.TexCoords, n);
+            var srcUv = mesh.UvSpan;
+            if (srcUv.Length >= n) srcUv.Slice(0, n).CopyTo(uv);
+            else uv.Clear();
+        }
         var col = new Span<Color32>(m.Colors, n);
         var srcCol = mesh.ColorSpan;
         if (srcCol.Length >= n) srcCol.Slice(0, n).CopyTo(col);

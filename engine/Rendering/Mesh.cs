@@ -87,7 +87,7 @@ public sealed class Mesh
             if (value < 1) throw new ArgumentOutOfRangeException(nameof(value), "A mesh has at least one sub-mesh.");
             while (_subMeshes.Count > value) _subMeshes.RemoveAt(_subMeshes.Count - 1);
             while (_subMeshes.Count < value) _subMeshes.Add(NoTriangles);
-            Changed();
+            LayoutChanged();
         }
     }
 
@@ -132,7 +132,7 @@ public sealed class Mesh
     {
         Resize(ref _uv, uv.Length);
         uv.CopyTo(_uv);
-        Changed();
+        LayoutChanged();
     }
 
     public void SetColors(ReadOnlySpan<Color32> colors)
@@ -161,7 +161,7 @@ public sealed class Mesh
         triangles.CopyTo(arr);
         _subMeshes[subMesh] = arr;
         if (calculateBounds) RecalculateBounds();
-        Changed();
+        LayoutChanged();
     }
 
     public void SetTriangles(int[] triangles, int subMesh) => SetTriangles((ReadOnlySpan<int>)triangles, subMesh);
@@ -176,7 +176,7 @@ public sealed class Mesh
         _subMeshes.Add(NoTriangles);
         _blendShapes.Clear();
         _bounds = default;
-        Changed();
+        LayoutChanged();
     }
 
     public void RecalculateBounds()
@@ -265,6 +265,12 @@ public sealed class Mesh
     }
 
     private void Changed() => Version++;
+
+    // UVs and triangles rarely change on dynamic meshes; the window re-sends them only when this moves.
+    private void LayoutChanged() { LayoutVersion++; Version++; }
+
+    /// <summary>Bumped when UVs, triangles or sub-meshes change (not for positions, normals or colours).</summary>
+    public int LayoutVersion { get; private set; }
 
     private static void Resize<T>(ref T[] array, int length)
     {
