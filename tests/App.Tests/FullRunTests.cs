@@ -66,4 +66,35 @@ public sealed class FullRunTests
         host.StepUntil(() => SceneManager.GetActiveScene().Name != "HomeworkGame", 60 * 5);
         Assert.Equal(completedBefore + 1, PlayerPrefs.GetInt("CompletedLvlCount", 0));
     }
+
+    // A tap as a window delivers it: the pointer arrives (and hovers) first, the button stays down for
+    // several frames, and the pointer rests on the spot afterwards.
+    private static void WindowTap(TestHost host, float x, float y)
+    {
+        host.Input.SetPointerPosition(x, y);
+        host.Step(30);
+        host.Input.PressPointer();
+        host.Step(12);
+        host.Input.ReleasePointer();
+        host.Step(30);
+    }
+
+    [Fact]
+    public void The_rewarded_skip_and_close_work_with_window_timed_taps()
+    {
+        using var host = Start();
+        host.StepUntil(() => SceneManager.GetActiveScene().Name == "HomeworkGame", 60 * 12);
+        host.StepSeconds(3f);
+        int completedBefore = PlayerPrefs.GetInt("CompletedLvlCount", 0);
+        var ads = Platform.PlatformServices.Current.Ads;
+        WindowTap(host, 450f, 960f - 62f);
+        Assert.NotNull(ads.Overlay);
+        host.StepSeconds(ads.RewardedSeconds + 0.5f);
+        Assert.True(ads.Overlay!.RewardGranted);
+        // The close button lies over the skip button; the pointer has been resting on the skip spot all along.
+        WindowTap(host, 485f, 960f - 55f);
+        Assert.Null(ads.Overlay);
+        host.StepUntil(() => SceneManager.GetActiveScene().Name != "HomeworkGame", 60 * 5);
+        Assert.Equal(completedBefore + 1, PlayerPrefs.GetInt("CompletedLvlCount", 0));
+    }
 }
