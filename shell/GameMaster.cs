@@ -265,12 +265,26 @@ public static class GameMaster
         analyticsSentForCurrentLevel = false;
         LogLevelEvent(LevelStatus.Start, newScene.Name, 0d);
 
-        var manager = GetLevelManager();
+        var manager = ManagerOfScene(newScene.Name);
         ui.PostItLabel = manager.CalloutText;
         if (manager.ShowCallout)
         {
             ui.StartCoroutine(CalloutRoutine());
         }
+    }
+
+    /// <summary>
+    /// The active level manager; for a scene that is not the active type's (one started directly with --scene)
+    /// the manager whose levels use that scene, so the task text fits the scene on screen.
+    /// </summary>
+    private static ILevelManager ManagerOfScene(string sceneName)
+    {
+        var active = GetLevelManager();
+        if (active.GetScene(GetActiveLevel()) == sceneName) return active;
+        foreach (var manager in _levelManagers.Values)
+            for (int level = 0; level < manager.LevelCount; level++)
+                if (manager.GetScene(level) == sceneName) return manager;
+        return active;
     }
 
     public static void OnUIElementShown(UIElementType target)

@@ -97,4 +97,20 @@ public sealed class FullRunTests
         host.StepUntil(() => SceneManager.GetActiveScene().Name != "HomeworkGame", 60 * 5);
         Assert.Equal(completedBefore + 1, PlayerPrefs.GetInt("CompletedLvlCount", 0));
     }
+
+    [Fact]
+    public void A_level_scene_started_directly_shows_its_own_task_text()
+    {
+        var host = new TestHost { RethrowErrors = false };
+        using (host)
+        {
+            Platform.PlatformServices.ConfiguredOptions = new Platform.PlatformOptions();
+            App.SceneCatalog.RegisterAll(host.Engine);
+            host.Engine.StartupHooks.RunBeforeFirstScene();
+            host.Engine.LoadSceneNow("CardMatchingGame");
+            host.Engine.StartupHooks.RunAfterFirstScene();
+            host.Step(5);
+            Assert.Equal("Match Cards", Corvane.UI.PostItLabel);
+        }
+    }
 }
