@@ -47,11 +47,11 @@ public abstract class Collider : Behaviour
         set { if (_isTrigger == value) return; _isTrigger = value; Changed(); }
     }
 
-    /// <summary>Friction and bounciness; null uses the defaults.</summary>
+    /// <summary>Friction and bounciness, read for each contact; null uses the defaults (friction 0.6, no bounce).</summary>
     public PhysicMaterial? SharedMaterial
     {
         get => _material;
-        set { _material = value; Changed(); }
+        set => _material = value;
     }
 
     public PhysicMaterial? Material { get => SharedMaterial; set => SharedMaterial = value; }

@@ -31,6 +31,7 @@ public sealed partial class PhysicsWorld
         _world = new JWorld();
         _world.Gravity = new JVector(0f, -9.81f, 0f);
         _world.BroadPhaseFilter = new PairFilter(this);
+        _world.NarrowPhaseFilter = new MaterialFilter(this, _world.NarrowPhaseFilter);
         Array.Fill(_layerCollides, uint.MaxValue);
         engine.AddSystem(EnginePhase.Physics, Step);
         engine.AddSystem(EnginePhase.AfterUpdate, Interpolate, -1000);
@@ -49,8 +50,16 @@ public sealed partial class PhysicsWorld
     /// <summary>Whether queries report triggers when they are asked to follow the global setting.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 
-    /// <summary>Relative speed below which contacts do not bounce (kept for the games' settings; the solver has its own rule).</summary>
-    public float BounceThreshold { get; set; } = 2f;
+    /// <summary>
+    /// Approach speed below which contacts do not bounce. The solver never bounces below 1 m/s, so smaller values act as 1.
+    /// </summary>
+    public float BounceThreshold
+    {
+        get => _bounceThreshold;
+        set => _bounceThreshold = float.IsFinite(value) ? MathF.Max(0f, value) : _bounceThreshold;
+    }
+
+    private float _bounceThreshold = 2f;
 
     public int SolverIterations
     {
@@ -314,7 +323,6 @@ public sealed partial class PhysicsWorld
         s.Com = com;
         s.LastScale = s.Transform.LossyScale;
         if (rb is not null) ApplyMass(s);
-        ApplyMaterial(s);
         body.Position = J(pos + Vector3.Transform(com, rot));
         body.Orientation = J(rot);
         s.LastPos = s.PrevPos = s.CurPos = pos;
@@ -378,15 +386,6 @@ public sealed partial class PhysicsWorld
             var inertia = JSymmetricMatrix.CreateScale(rb.Mass, rb.Mass, rb.Mass);
             s.Body.SetMassInertia(in inertia, rb.Mass, false);
         }
-    }
-
-    private static void ApplyMaterial(BodyState s)
-    {
-        PhysicMaterial? m = null;
-        foreach (var c in s.Colliders)
-            if (!c.IsTrigger && c.SharedMaterial is { } cm) { m = cm; break; }
-        s.Body.Friction = m is null ? 0.6f : MathF.Max(0f, m.DynamicFriction);
-        s.Body.Restitution = m is null ? 0f : Math.Clamp(m.Bounciness, 0f, 1f);
     }
 
     // ---- stepping ----
