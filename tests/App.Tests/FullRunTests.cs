@@ -84,9 +84,11 @@ public sealed class FullRunTests
     {
         using var host = Start();
         host.StepUntil(() => SceneManager.GetActiveScene().Name == "HomeworkGame", 60 * 12);
-        host.StepSeconds(3f);
-        int completedBefore = PlayerPrefs.GetInt("CompletedLvlCount", 0);
         var ads = Platform.PlatformServices.Current.Ads;
+        // The services reach the ads after their network steps (answered on worker threads): allow many frames.
+        host.StepUntil(() => ads.HasRewardedVideo("desktop-rewarded"), 60_000);
+        host.StepSeconds(2.5f);
+        int completedBefore = PlayerPrefs.GetInt("CompletedLvlCount", 0);
         WindowTap(host, 450f, 960f - 62f);
         Assert.NotNull(ads.Overlay);
         host.StepSeconds(ads.RewardedSeconds + 0.5f);
