@@ -31,10 +31,9 @@ public static class GameModules
 
     // The template's own screen demos ("Demo_...") set up the top bar themselves.
     private static bool IsEngineDemo(string name) =>
-        name is "Demo" or "UIDemo" or "HairDemo" || name.StartsWith("AdsDemo_", StringComparison.Ordinal) || name.StartsWith("HairDemo", StringComparison.Ordinal);
+        name is "Demo" or "UIDemo" || name.StartsWith("AdsDemo_", StringComparison.Ordinal) || name.StartsWith("HairDemo", StringComparison.Ordinal);
 
-    private static bool IsToolScene(string name) =>
-        name is "Demo" or "UIDemo" or "HairDemo" || name.StartsWith("AdsDemo_", StringComparison.Ordinal) || name.StartsWith("Demo_", StringComparison.Ordinal) || name.StartsWith("HairDemo", StringComparison.Ordinal);
+    private static bool IsToolScene(string name) => IsEngineDemo(name) || name.StartsWith("Demo_", StringComparison.Ordinal);
 
     /// <summary>Our backend on loopback unless the environment says otherwise.</summary>
     private static PlatformOptions DefaultPlatformOptions()
