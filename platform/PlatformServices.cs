@@ -32,7 +32,7 @@ public sealed class PlatformServices
         }, log: engine.Logger.LogWarning);
         Device = new DeviceInfo(engine.DataFolder);
         Attribution = new AttributionService();
-        engine.AddSystem(EnginePhase.FrameStart, () => Tick(engine), order: 100);
+        engine.AddSystem(EnginePhase.FrameStart, () => Tick(engine), SystemOrder.PlatformTick);
         engine.Application.UrlHandler = url => Url.Open(url);
     }
 

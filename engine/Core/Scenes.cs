@@ -75,7 +75,7 @@ public sealed class AsyncOperation : IWaitInstruction
     public bool AllowSceneActivation { get; set; } = true;
     public event Action<AsyncOperation>? Completed;
     bool IWaitInstruction.KeepWaiting => !IsDone;
-    internal void RaiseCompleted() => Completed?.Invoke(this);
+    internal void RaiseCompleted() => Listeners.InvokeEach(Completed, this, "a scene-load-completed listener");
 }
 
 public enum LoadSceneMode { Single, Additive }

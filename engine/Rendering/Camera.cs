@@ -213,8 +213,8 @@ public sealed class Camera : Behaviour, Engine.Animation.ICameraLens
 
     internal void RaisePreCull()
     {
-        onPreCull?.Invoke(this);
-        PreCull?.Invoke(this);
+        Listeners.InvokeEach(onPreCull, this, "a pre-cull listener");
+        Listeners.InvokeEach(PreCull, this, "a pre-cull listener");
     }
 
     protected internal override void OnEnable() => GameEngine.Current.Rendering.Add(this);

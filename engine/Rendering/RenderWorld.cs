@@ -21,7 +21,7 @@ public sealed partial class RenderWorld
     {
         _engine = engine;
         DebugLines = new DebugLineBuffer();
-        engine.AddSystem(EnginePhase.Render, RenderFrame, 0);
+        engine.AddSystem(EnginePhase.Render, RenderFrame, SystemOrder.RenderWorld);
     }
 
     public IRenderBackend Backend { get; set; } = new HeadlessRenderer();
