@@ -37,13 +37,13 @@ public static class SystemOrder
     public const int TweensFixed = -100;
     /// <summary>The 3D simulation and its contact handlers.</summary>
     public const int Physics3D = 0;
-    /// <summary>The 2D simulation after the 3D one, as it always ran.</summary>
+    /// <summary>The 2D simulation after the 3D one: the two share no bodies, and games were tuned with this order.</summary>
     public const int Physics2D = 10;
 
     // AfterUpdate
     /// <summary>Interpolated bodies are placed first, so tweens and jobs read the pose that will be drawn.</summary>
     public const int PhysicsInterpolate = -1000;
-    /// <summary>The template's unscaled animation jobs, before tweens as in every run (the template starts before any tween).</summary>
+    /// <summary>The template's unscaled animation jobs before tweens: the template starts before the first tween, so games only ever saw this order.</summary>
     public const int TemplateAnimationJobs = -100;
     /// <summary>Frame tweens after Update and routines, so they win over values game code set this frame.</summary>
     public const int TweensFrame = 0;
