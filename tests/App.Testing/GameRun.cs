@@ -13,7 +13,8 @@ public static class GameRun
 {
     public static TestHost Start(BackendFixture backend, string? scene = null)
     {
-        var host = new TestHost { RethrowErrors = false, WaitForBackgroundWork = true };
+        // The first request of a process pays for JIT and the TLS set-up on both sides (about 1 s here).
+        var host = new TestHost { RethrowErrors = false, WaitForBackgroundWork = true, BackgroundWorkLimit = TimeSpan.FromSeconds(10) };
         var engine = host.Engine;
         UseBackend(engine, backend);
         SceneCatalog.RegisterAll(engine);
