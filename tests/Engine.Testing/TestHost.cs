@@ -33,7 +33,7 @@ public sealed class TestHost : IDisposable
     /// <summary>
     /// When true, every frame first waits (on real time, up to <see cref="BackgroundWorkLimit"/>) until the
     /// background work counted in <see cref="MainThreadQueue.PendingWork"/> has ended, and so does the end of
-    /// each step: network answers land in the frame after the one that asked, however slow the machine is.
+    /// each step: a network answer lands in the frame after the one that asked, on any machine within the limit.
     /// </summary>
     public bool WaitForBackgroundWork { get; set; }
 
