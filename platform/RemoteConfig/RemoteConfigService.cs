@@ -78,7 +78,10 @@ public sealed class RemoteConfigService
     /// Fetches the remote values unless a successful fetch is younger than <paramref name="cacheExpiration"/>.
     /// The task never faults: the outcome is in <see cref="Info"/>.
     /// </summary>
-    public Task FetchAsync(TimeSpan cacheExpiration) => Task.Run(() => FetchCoreAsync(cacheExpiration));
+    public Task FetchAsync(TimeSpan cacheExpiration) => Track(Task.Run(() => FetchCoreAsync(cacheExpiration)));
+
+    // Counted as the running engine's background work, so a host on a fixed clock can let the answer land.
+    private static Task Track(Task fetch) => GameEngine.HasCurrent ? GameEngine.Current.MainThreadQueue.PendingWork.Track(fetch) : fetch;
 
     private async Task FetchCoreAsync(TimeSpan cacheExpiration)
     {

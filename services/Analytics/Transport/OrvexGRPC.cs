@@ -315,6 +315,7 @@ public sealed class OrvexGRPC : AutoSingletonMono<OrvexGRPC>
     private Task<bool> Track(Task<bool> task)
     {
         InFlight.Add(task);
+        GameEngine.Current.MainThreadQueue.PendingWork.Track(task);
         task.ContinueWith(static (t, s) => ((OrvexGRPC)s!).InFlightDone(t), this, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         return task;
     }
