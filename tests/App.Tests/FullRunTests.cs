@@ -11,7 +11,7 @@ public sealed class FullRunTests
     private static TestHost Start()
     {
         var host = new TestHost { RethrowErrors = false };
-        Platform.PlatformServices.ConfiguredOptions = new Platform.PlatformOptions();
+        host.Engine.SetExtension(new Platform.PlatformOptions());
         App.SceneCatalog.RegisterAll(host.Engine);
         host.Engine.StartupHooks.RunBeforeFirstScene();
         host.Engine.LoadSceneNow(0);
@@ -106,7 +106,7 @@ public sealed class FullRunTests
         var host = new TestHost { RethrowErrors = false };
         using (host)
         {
-            Platform.PlatformServices.ConfiguredOptions = new Platform.PlatformOptions();
+            host.Engine.SetExtension(new Platform.PlatformOptions());
             App.SceneCatalog.RegisterAll(host.Engine);
             host.Engine.StartupHooks.RunBeforeFirstScene();
             host.Engine.LoadSceneNow("CardMatchingGame");
