@@ -10,7 +10,7 @@ public static class GameModules
 {
     public static void Register(GameEngine engine)
     {
-        PlatformServices.ConfiguredOptions ??= DefaultPlatformOptions();
+        if (!engine.TryGetExtension<PlatformOptions>(out _)) engine.SetExtension(DefaultPlatformOptions());
         var platform = PlatformServices.Current;
         Orvex.Core.OrvexAds.Mediation = new DesktopAdMediation(platform.Ads);
         Orvex.Internal.GameConfig.OrvexGameConfig.RemoteConfig = new DesktopRemoteConfigSource(platform.RemoteConfig);

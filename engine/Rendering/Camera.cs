@@ -51,8 +51,15 @@ public sealed class Camera : Behaviour, Engine.Animation.ICameraLens
     /// <summary>Raised before this camera culls, every frame it draws.</summary>
     public event Action<Camera>? PreCull;
 
-    /// <summary>Raised before any camera culls.</summary>
-    public static event Action<Camera>? onPreCull;
+    /// <summary>Raised before any camera of the current engine culls; handlers belong to that run.</summary>
+    public static event Action<Camera>? onPreCull
+    {
+        add => GameEngine.Current.Rendering.AnyCameraPreCull += value;
+        remove
+        {
+            if (GameEngine.HasCurrent) GameEngine.Current.Rendering.AnyCameraPreCull -= value;
+        }
+    }
 
     public static Camera? main
     {
@@ -213,7 +220,6 @@ public sealed class Camera : Behaviour, Engine.Animation.ICameraLens
 
     internal void RaisePreCull()
     {
-        Listeners.InvokeEach(onPreCull, this, "a pre-cull listener");
         Listeners.InvokeEach(PreCull, this, "a pre-cull listener");
     }
 

@@ -37,6 +37,9 @@ public sealed partial class RenderWorld
 
     public IReadOnlyList<Camera> Cameras => _cameras;
 
+    /// <summary>Raised before any camera of this engine culls (what <see cref="Camera.onPreCull"/> adds to).</summary>
+    public event Action<Camera>? AnyCameraPreCull;
+
     public IReadOnlyList<Light> Lights => _lights;
 
     public IReadOnlyList<Renderer> Renderers => _renderers;
@@ -125,6 +128,7 @@ public sealed partial class RenderWorld
         {
             var cam = cameras[i];
             if (!cam) continue;
+            Listeners.InvokeEach(AnyCameraPreCull, cam, "a pre-cull listener");
             cam.RaisePreCull();
             _drawList.Build(cam, _renderers);
             try { Backend.RenderCamera(cam, _drawList); }

@@ -44,7 +44,6 @@ public static class GameRun
     // The platform stand-ins take their options when they are first made for an engine.
     private static void UsePlatformOptions(GameEngine engine, PlatformOptions options)
     {
-        _ = engine;
-        PlatformServices.ConfiguredOptions = options;
+        engine.SetExtension(options);
     }
 }

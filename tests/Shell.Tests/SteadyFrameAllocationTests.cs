@@ -15,11 +15,11 @@ public class SteadyFrameAllocationTests
     [Fact]
     public void A_level_frame_allocates_nothing_after_the_loading_scene_has_left()
     {
-        PlatformServices.ConfiguredOptions = new PlatformOptions { RemoteConfigAddress = string.Empty };
         try
         {
             using var run = new ShellRun(templateRoot: true, beforeStart: r =>
             {
+                r.Host.Engine.SetExtension(new PlatformOptions { RemoteConfigAddress = string.Empty });
                 // Online, with the shipped settings aimed at a closed loopback port: every request is made and fails.
                 r.Host.Engine.Application.InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
                 r.Host.Engine.Resources.Register<Settings>(Settings.ResourceName, () => SettingsFile.Load(
@@ -58,7 +58,6 @@ public class SteadyFrameAllocationTests
         finally
         {
             OrvexGameConfig.RemoteConfig = null;
-            PlatformServices.ConfiguredOptions = null;
         }
     }
 }
