@@ -18,7 +18,7 @@ public class TrainLevelTests
     private static Scene Load(ScreensFixture f, int levelCount)
     {
         var s = new Scene();
-        f.Load("TrainGame", () =>
+        f.Load(SceneNames.TrainGame, () =>
         {
             // The level manager comes first in the scene, so its first frame runs before the hub's.
             var managerObject = new GameObject("LevelManager");
