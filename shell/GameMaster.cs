@@ -245,12 +245,6 @@ public static class GameMaster
         Corvane.UI.FadeToScene(name, 0.25f);
     }
 
-    /// <summary>
-    /// Scenes that are not levels (the renderer, UI, ad and hair demos started with --scene): like the loading
-    /// scene they get the label but no level-start event, sticky-note text or callout.
-    /// </summary>
-    public static Func<string, bool> IsToolScene = static _ => false;
-
     public static void OnActiveSceneChanged(Scene prevScene, Scene newScene)
     {
         var ui = Corvane.UI;
@@ -262,7 +256,9 @@ public static class GameMaster
         }
 
         ui.CurrentLevelLabel = "天 " + (GetProgress() + 1).ToString(CultureInfo.InvariantCulture);
-        if (newScene.BuildIndex == 0 || IsToolScene(newScene.Name))
+        // The loading and tool scenes (demos started with --scene) get the label but no level-start event,
+        // sticky-note text or callout.
+        if (newScene.BuildIndex == 0 || GameEngine.Current.BuildList.KindOf(newScene.Name) != SceneKind.Level)
         {
             return;
         }

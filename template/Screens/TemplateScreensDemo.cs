@@ -22,6 +22,9 @@ public static class TemplateScreensDemo
     public const string RateUs = "Demo_RateUs";
     public const string Hud = "Demo_Hud";
 
+    /// <summary>Every scene of these demos; they set up the template's top bar themselves.</summary>
+    public static readonly string[] AllScenes = [CompletedPostIt, CompletedText, CompletedNone, FailedSimple, FailedAdvanced, StickyNote, Callout, MainMenu, Settings, RateUs, Hud];
+
     public const string TaskText = "把碗碟放进洗碗机！";
     public const string TapText = "点击开始洗碗";
 
@@ -55,7 +58,7 @@ public static class TemplateScreensDemo
     {
         if (!engine.BuildList.Contains(name))
         {
-            engine.BuildList.Add(name, _ => Build(mode));
+            engine.BuildList.Add(name, SceneKind.Tool, _ => Build(mode));
         }
     }
 

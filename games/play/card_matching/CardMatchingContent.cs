@@ -1,7 +1,6 @@
 using Engine.Rendering;
-
-using Games.Play.Puzzles;
-using static Games.Play.Puzzles.PuzzleArt;
+using static Games.Palette;
+using static Games.SceneArt;
 
 namespace Hollin.CardMatching;
 

@@ -1,17 +1,13 @@
 using CorvaneNamespace;
+using Games;
 
 namespace Hollin.CardMatching;
 
 /// <summary>Switches on the level the shell asks for and shows the level-completed screen.</summary>
 public class LevelManager : Behaviour
 {
-    public static LevelManager? Instance;
-
-    static LevelManager()
-    {
-        // Statics belong to one engine run; a new run must not take an old run's object for live.
-        Games.SceneRun.OnNewRun(static () => Instance = null);
-    }
+    private static readonly RunScopedValue<LevelManager?> s_instance = new();
+    public static LevelManager? Instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     public int levelNo = 1;
     public Level? level;
@@ -22,7 +18,7 @@ public class LevelManager : Behaviour
     protected override void Awake()
     {
         MakeInstance();
-        levelNo = ShellHooks.GetActiveLevel() + 1;
+        levelNo = ShellLink.GetActiveLevel() + 1;
         _oldShadowDistance = RenderSettings.shadowDistance;
         RenderSettings.shadowDistance = _shadowDistance;
         CheckLevelNo();
@@ -30,7 +26,6 @@ public class LevelManager : Behaviour
 
     private void MakeInstance()
     {
-        Games.SceneRun.Check();
         if (Instance == null)
         {
             Instance = this;
@@ -63,6 +58,6 @@ public class LevelManager : Behaviour
 
     public void OnLevelCompleted()
     {
-        ShellHooks.Show(UIElementType.LevelCompletedMenu);
+        ShellLink.Show(UIElementType.LevelCompletedMenu);
     }
 }

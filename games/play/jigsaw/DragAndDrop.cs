@@ -1,4 +1,6 @@
 using Engine.UI;
+using Games;
+using Platform;
 
 namespace Hollin.Jigsaw;
 
@@ -59,13 +61,13 @@ public class DragAndDrop : Behaviour, IBeginDragHandler, IDragHandler, IEndDragH
         var manager = PuzzleManager.Instance;
         if (manager != null && manager!.isOnPuzzle && !GameObject.CompareTag(JigsawTags.LOCKED))
         {
-            ShellHooks.Haptic(Platform.HapticType.MediumImpact);
+            ShellLink.Haptic(HapticType.MediumImpact);
             Transform.LocalPosition = initialPos;
             manager.isOnPuzzle = false;
         }
         if (isOnAPuzzle)
         {
-            ShellHooks.Haptic(Platform.HapticType.MediumImpact);
+            ShellLink.Haptic(HapticType.MediumImpact);
             Transform.LocalPosition = initialPos;
             isOnAPuzzle = false;
         }
@@ -87,7 +89,7 @@ public class DragAndDrop : Behaviour, IBeginDragHandler, IDragHandler, IEndDragH
             var piece = _puzzlePiece!;
             if (Vector3.Distance(piece.Transform.Position, gap.Transform.Position) < SNAP_DISTANCE)
             {
-                ShellHooks.Haptic(Platform.HapticType.HeavyImpact);
+                ShellLink.Haptic(HapticType.HeavyImpact);
                 piece.Transform.Position = gap.Transform.Position;
                 StartCoroutine(ChangeShininess(0f, 1f));
                 piece.Tag = JigsawTags.LOCKED;
@@ -118,7 +120,7 @@ public class DragAndDrop : Behaviour, IBeginDragHandler, IDragHandler, IEndDragH
             if (Vector3.Distance(position, puzzlePieceHolders[i].Transform.Position) < SNAP_DISTANCE)
             {
                 Transform.LocalPosition = initialPos;
-                ShellHooks.Haptic(Platform.HapticType.MediumImpact);
+                ShellLink.Haptic(HapticType.MediumImpact);
             }
         }
     }

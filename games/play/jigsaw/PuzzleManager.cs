@@ -1,5 +1,6 @@
 using CorvaneNamespace;
 using Engine.Tweening;
+using Games;
 
 namespace Hollin.Jigsaw;
 
@@ -29,7 +30,7 @@ public class PuzzleManager : SingletonBehaviour<PuzzleManager>
     protected override void Awake()
     {
         base.Awake();
-        int level = ShellHooks.GetActiveLevel();
+        int level = JigsawScene.ActiveLevel();
         if ((uint)level < (uint)_levels.Count)
         {
             _levels[level].SetActive(true);
@@ -109,7 +110,7 @@ public class PuzzleManager : SingletonBehaviour<PuzzleManager>
         {
             _confetti.SetActive(false);
         }
-        ShellHooks.Show(UIElementType.LevelCompletedMenu);
+        ShellLink.Show(UIElementType.LevelCompletedMenu);
     }
 
     /// <summary>The loose pieces give way to the picture, whose places ripple up and back one after another.</summary>
@@ -136,11 +137,11 @@ public class PuzzleManager : SingletonBehaviour<PuzzleManager>
 
     public void LoadNextLevel()
     {
-        ShellHooks.Show(UIElementType.LevelCompletedMenu);
+        ShellLink.Show(UIElementType.LevelCompletedMenu);
     }
 
     public void RestartLevels()
     {
-        ShellHooks.Show(UIElementType.LevelFailedMenu);
+        ShellLink.Show(UIElementType.LevelFailedMenu);
     }
 }

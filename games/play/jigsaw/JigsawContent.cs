@@ -1,5 +1,6 @@
 using Engine.Rendering;
-using static Games.Play.Puzzles.PuzzleArt;
+using static Games.Palette;
+using static Games.SceneArt;
 
 namespace Hollin.Jigsaw;
 

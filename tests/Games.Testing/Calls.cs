@@ -1,6 +1,6 @@
-namespace Games.Household.Tests;
+namespace Games.Testing;
 
-internal static class Calls
+public static class Calls
 {
     /// <summary>The handlers of a multicast action as (target, method name), in call order.</summary>
     public static (object? Target, string Method)[] Of(Delegate? d)

@@ -5,12 +5,7 @@ public class EventManager : Behaviour
 {
     public const string OBJECT_NAME = "EventManager";
 
-    private static EventManager? _instance;
-
-    static EventManager()
-    {
-        Games.SceneRun.OnNewRun(static () => _instance = null);
-    }
+    private static readonly RunScopedValue<EventManager?> s_instance = new();
 
     public Action<Card>? onCardSelected;
     public Action? onItemsMatched;
@@ -21,8 +16,7 @@ public class EventManager : Behaviour
     {
         get
         {
-            Games.SceneRun.Check();
-            if (_instance == null)
+            if (s_instance.Value == null)
             {
                 var go = GameObject.Find(OBJECT_NAME);
                 if (go == null)
@@ -30,9 +24,9 @@ public class EventManager : Behaviour
                     go = new GameObject(OBJECT_NAME);
                 }
                 var hub = go!.GetComponent<EventManager>();
-                _instance = hub != null ? hub : go.AddComponent<EventManager>();
+                s_instance.Value = hub != null ? hub : go.AddComponent<EventManager>();
             }
-            return _instance!;
+            return s_instance.Value!;
         }
     }
 

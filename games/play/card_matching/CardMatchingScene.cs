@@ -1,13 +1,14 @@
 using CorvaneNamespace;
 using Engine.UI;
-using static Games.Play.Puzzles.PuzzleArt;
+using static Games.Palette;
+using static Games.SceneArt;
 
 namespace Hollin.CardMatching;
 
 /// <summary>The scene "CardMatchingGame": a felt table with every level's cards, the centre point, the star burst and the pointer relay.</summary>
 public static class CardMatchingScene
 {
-    public const string SCENE_NAME = "CardMatchingGame";
+    public const string SCENE_NAME = SceneNames.CardMatchingGame;
     public const int LEVEL_COUNT = 5;
 
     public static readonly Color Background = Color.FromHex("#CFEAFB");

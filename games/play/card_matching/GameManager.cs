@@ -1,4 +1,6 @@
 using Engine.Tweening;
+using Games;
+using Platform;
 
 namespace Hollin.CardMatching;
 
@@ -12,13 +14,9 @@ public class GameManager : Behaviour
     public const float CELEBRATION_DELAY = 1f;
     public const float COMPLETED_SCREEN_DELAY = 1.4f;
 
-    public static GameManager? instance;
+    private static readonly RunScopedValue<GameManager?> s_instance = new();
 
-    static GameManager()
-    {
-        // Statics belong to one engine run; a new run must not take an old run's object for live.
-        Games.SceneRun.OnNewRun(static () => instance = null);
-    }
+    public static GameManager? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     private Card? _firstPlacedItem;
     private Card? _secondPlacedItem;
@@ -43,7 +41,6 @@ public class GameManager : Behaviour
 
     private void MakeInstance()
     {
-        Games.SceneRun.Check();
         if (instance == null)
         {
             instance = this;
@@ -110,7 +107,7 @@ public class GameManager : Behaviour
         first.Transform.TweenPosition(target, FLIGHT_DURATION);
         second.Transform.TweenPosition(target, FLIGHT_DURATION).OnComplete(() =>
         {
-            ShellHooks.Haptic(Platform.HapticType.Success);
+            ShellLink.Haptic(HapticType.Success);
             if (starConfetti != null)
             {
                 starConfetti.Play();
@@ -151,7 +148,7 @@ public class GameManager : Behaviour
 
     public void PlayConfettiParticle()
     {
-        ShellHooks.PlayCelebrationParticles?.Invoke();
+        ShellLink.PlayCelebration();
     }
 
     public void ResetPlacedItems()

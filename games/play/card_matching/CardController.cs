@@ -1,4 +1,6 @@
 using Engine.UI;
+using Games;
+using Platform;
 
 namespace Hollin.CardMatching;
 
@@ -8,13 +10,9 @@ public class CardController : Behaviour
     public const float REVEAL_DELAY = 0.4f;
     public const float PICK_DISTANCE = 1000f;
 
-    public static CardController? instance;
+    private static readonly RunScopedValue<CardController?> s_instance = new();
 
-    static CardController()
-    {
-        // Statics belong to one engine run; a new run must not take an old run's object for live.
-        Games.SceneRun.OnNewRun(static () => instance = null);
-    }
+    public static CardController? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     private Card? _selectedItem;
     private readonly List<Card> _cards = new();
@@ -32,7 +30,6 @@ public class CardController : Behaviour
 
     private void MakeInstance()
     {
-        Games.SceneRun.Check();
         if (instance == null)
         {
             instance = this;
@@ -123,7 +120,7 @@ public class CardController : Behaviour
             return;
         }
         EventManager.Instance.onCardSelected?.Invoke(_selectedItem);
-        ShellHooks.Haptic(Platform.HapticType.LightImpact);
+        ShellLink.Haptic(HapticType.LightImpact);
     }
 
     public void OnItemsMatched()

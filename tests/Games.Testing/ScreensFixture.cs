@@ -1,23 +1,21 @@
 using CorvaneNamespace;
 using Engine.Testing;
 using Engine.UI;
-using Games;
 
-namespace Games.Household.Tests;
+namespace Games.Testing;
 
 /// <summary>
 /// A headless engine with a template root whose UI module holds the level-end screens, and the shell's
-/// active level set by the test.
+/// active level set by the test through the run's shell link.
 /// </summary>
-internal sealed class HouseholdFixture : IDisposable
+public sealed class ScreensFixture : IDisposable
 {
     private readonly Dictionary<string, Action> _builders = new();
 
-    public HouseholdFixture(int activeLevel = 0)
+    public ScreensFixture(int activeLevel = 0)
     {
         Host = new TestHost();
-        ActiveLevel = activeLevel;
-        ShellLink.GetActiveLevel = () => ActiveLevel;
+        Link = TestShellLink.On(Host.Engine, activeLevel);
         TemplateModule.Register(Host.Engine);
         Host.Engine.Resources.Register<GameObject>(Corvane.RESOURCE_NAME, BuildRoot);
         Host.Engine.StartupHooks.RunBeforeFirstScene();
@@ -26,7 +24,13 @@ internal sealed class HouseholdFixture : IDisposable
 
     public TestHost Host { get; }
 
-    public int ActiveLevel { get; set; }
+    public TestShellLink Link { get; }
+
+    public int ActiveLevel
+    {
+        get => Link.ActiveLevel;
+        set => Link.ActiveLevel = value;
+    }
 
     /// <summary>The template screens shown, in order.</summary>
     public List<UIElementType> Shown { get; } = new();
@@ -43,11 +47,7 @@ internal sealed class HouseholdFixture : IDisposable
         Host.Engine.LoadSceneNow(name);
     }
 
-    public void Dispose()
-    {
-        ShellLink.GetActiveLevel = ShellLink.StartLevel;
-        Host.Dispose();
-    }
+    public void Dispose() => Host.Dispose();
 
     /// <summary>A level template whose copy carries <paramref name="name"/> in its name.</summary>
     public static GameObject LevelTemplate(string name) => ObjectTemplate.Build(name, root =>

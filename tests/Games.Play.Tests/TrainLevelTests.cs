@@ -1,7 +1,8 @@
 using CorvaneNamespace;
 using Hollin.Train;
+using Games.Testing;
 
-namespace Games.Household.Tests;
+namespace Games.Play.Tests;
 
 /// <summary>The train's variant of the level framework: levels are inactive scene objects.</summary>
 public class TrainLevelTests
@@ -14,10 +15,10 @@ public class TrainLevelTests
         public List<Level> Levels = new();
     }
 
-    private static Scene Load(HouseholdFixture f, int levelCount)
+    private static Scene Load(ScreensFixture f, int levelCount)
     {
         var s = new Scene();
-        f.Load("TrainGame", () =>
+        f.Load(SceneNames.TrainGame, () =>
         {
             // The level manager comes first in the scene, so its first frame runs before the hub's.
             var managerObject = new GameObject("LevelManager");
@@ -44,7 +45,7 @@ public class TrainLevelTests
     [InlineData(-1, 1)]
     public void The_chosen_level_object_is_activated_and_announced_after_the_hub_wired(int activeLevel, int expectedNo)
     {
-        using var f = new HouseholdFixture(activeLevel);
+        using var f = new ScreensFixture(activeLevel);
         var s = Load(f, 5);
         Level? announced = null;
         (object?, string)[] handlersAtAnnouncement = [];
@@ -76,7 +77,7 @@ public class TrainLevelTests
     [Fact]
     public void Leaving_restores_the_shadow_distance_and_a_restart_registers_the_new_scene()
     {
-        using var f = new HouseholdFixture();
+        using var f = new ScreensFixture();
         RenderSettings.shadowDistance = 25f;
         var old = Load(f, 2);
         f.Host.Step();
@@ -97,7 +98,7 @@ public class TrainLevelTests
     [Fact]
     public void Level_completed_shows_the_screen()
     {
-        using var f = new HouseholdFixture();
+        using var f = new ScreensFixture();
         var s = Load(f, 1);
         f.Host.Step();
         s.Manager.OnLevelCompleted();

@@ -1,4 +1,6 @@
-using static Games.Play.Puzzles.PuzzleArt;
+using Games;
+using static Games.Palette;
+using static Games.SceneArt;
 
 namespace Hollin.Jigsaw;
 
@@ -8,12 +10,19 @@ namespace Hollin.Jigsaw;
 /// </summary>
 public static class JigsawScene
 {
-    public const string SCENE_NAME = "JigssawPuzzle";
+    public const string SCENE_NAME = SceneNames.JigssawPuzzle;
     public const int LEVEL_COUNT = 5;
     public const float TABLE_TOP = 1.2f;
 
     public static readonly Color Background = Color.FromHex("#FDE3D3");
     private static readonly Color Cardboard = Color.FromHex("#E9CDA8");
+
+    /// <summary>The 0-based level of this game type; the shell keeps it below the level count, a direct start may not.</summary>
+    public static int ActiveLevel()
+    {
+        int level = ShellLink.GetActiveLevel();
+        return level >= 0 ? level % LEVEL_COUNT : 0;
+    }
 
     public static void Register(GameEngine engine)
     {

@@ -1,24 +1,13 @@
 using Engine.Rendering;
 
-namespace Games.Play.Puzzles;
+namespace Games;
 
 /// <summary>
-/// Small painting and mesh helpers the two puzzle scenes share: signed-distance shapes painted into textures with
-/// soft edges, the palette of the art direction, and meshes with a second material slot.
+/// Painting and mesh helpers the minigames' scene builders share: signed-distance shapes painted into textures with
+/// soft edges, meshes with a second material slot, lit materials, the key light and the main camera.
 /// </summary>
-internal static class PuzzleArt
+public static class SceneArt
 {
-    public static readonly Color Cream = Color.FromHex("#FFF4E0");
-    public static readonly Color Peach = Color.FromHex("#FFB996");
-    public static readonly Color Coral = Color.FromHex("#FF6F61");
-    public static readonly Color Sunflower = Color.FromHex("#FFC93C");
-    public static readonly Color Mint = Color.FromHex("#7ED7C1");
-    public static readonly Color Sky = Color.FromHex("#6EC6FF");
-    public static readonly Color Lilac = Color.FromHex("#B39DDB");
-    public static readonly Color Charcoal = Color.FromHex("#37474F");
-
-    public static Color Mix(Color a, Color b, float t) => Color.Lerp(a, b, Math.Clamp(t, 0f, 1f));
-
     /// <summary>Coverage of a signed distance (negative inside) with a one-pixel soft edge.</summary>
     public static float Fill(float distance, float pixel) => Math.Clamp(0.5f - distance / pixel, 0f, 1f);
 
