@@ -56,8 +56,8 @@ public class Corvane : SingletonBehaviour<Corvane>
     public static void Initialize()
     {
         TemplateRun.Check();
-        var template = Resources.Load<GameObject>(RESOURCE_NAME)
-            ?? throw new InvalidOperationException("The object template \"" + RESOURCE_NAME + "\" is not registered.");
+        var template = Resources.Load<GameObject>(RESOURCE_NAME);
+        if (template == null) throw new InvalidOperationException("The object template \"" + RESOURCE_NAME + "\" is not registered.");
         var root = Instantiate(template);
         DontDestroyOnLoad(root);
     }

@@ -118,7 +118,7 @@ public class SimplePool<T> where T : class
                 pool.RemoveAt(pool.Count - 1);
                 continue;
             }
-            var go = entry as GameObject ?? ((Component)entry!).GameObject;
+            var go = entry is GameObject g ? g : ((Component)entry!).GameObject;
             if (ReferenceEquals(go.Scene, referenceScene))
             {
                 continue;

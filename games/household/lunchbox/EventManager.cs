@@ -29,8 +29,10 @@ public class EventManager : Behaviour
             SceneRun.Check();
             if (_instance == null)
             {
-                var go = GameObject.Find(OBJECT_NAME) ?? new GameObject(OBJECT_NAME);
-                _instance = go.GetComponent<EventManager>() ?? go.AddComponent<EventManager>();
+                var go = GameObject.Find(OBJECT_NAME);
+                if (go == null) go = new GameObject(OBJECT_NAME);
+                _instance = go.GetComponent<EventManager>();
+                if (_instance == null) _instance = go.AddComponent<EventManager>();
             }
             return _instance!;
         }

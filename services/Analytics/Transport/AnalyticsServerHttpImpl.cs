@@ -114,7 +114,7 @@ public sealed class AnalyticsServerHttpImpl : IAnalyticsServer
             foreach (var item in copy)
             {
                 Push(item);
-                yield return new WaitForSeconds(System.Random.Shared.Next(1, 3));
+                yield return new WaitForSeconds(GameRandom.Range(1, 3));
             }
 
             yield return round;
