@@ -80,7 +80,7 @@ public sealed class Logger
             Interlocked.Increment(ref _errorCount);
         }
 
-        var now = DateTime.UtcNow;
+        var now = TimeProvider.System.GetUtcNow().UtcDateTime;
         try
         {
             lock (_gate)

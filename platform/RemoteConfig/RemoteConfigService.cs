@@ -85,7 +85,7 @@ public sealed class RemoteConfigService
 
     private async Task FetchCoreAsync(TimeSpan cacheExpiration)
     {
-        var now = DateTime.UtcNow;
+        var now = TimeProvider.System.GetUtcNow().UtcDateTime;
         lock (_gate)
         {
             if (_lastSuccessUtc != DateTime.MinValue && now - _lastSuccessUtc < cacheExpiration) return;
@@ -114,7 +114,7 @@ public sealed class RemoteConfigService
             lock (_gate)
             {
                 _fetched = values;
-                _lastSuccessUtc = DateTime.UtcNow;
+                _lastSuccessUtc = TimeProvider.System.GetUtcNow().UtcDateTime;
                 _info = new ConfigInfo(LastFetchStatus.Success, FetchFailureReason.Unknown, _lastSuccessUtc);
             }
         }
@@ -130,7 +130,7 @@ public sealed class RemoteConfigService
 
     private void Fail(FetchFailureReason reason, string why)
     {
-        lock (_gate) _info = new ConfigInfo(LastFetchStatus.Failure, reason, DateTime.UtcNow);
+        lock (_gate) _info = new ConfigInfo(LastFetchStatus.Failure, reason, TimeProvider.System.GetUtcNow().UtcDateTime);
         _log?.Invoke("Remote configuration fetch failed: " + why);
     }
 

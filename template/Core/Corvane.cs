@@ -55,8 +55,8 @@ public class Corvane : SingletonBehaviour<Corvane>
     /// <summary>Start-up hook, run once before the first scene loads: makes the persistent root.</summary>
     public static void Initialize()
     {
-        var template = Resources.Load<GameObject>(RESOURCE_NAME)
-            ?? throw new InvalidOperationException("The object template \"" + RESOURCE_NAME + "\" is not registered.");
+        var template = Resources.Load<GameObject>(RESOURCE_NAME);
+        if (template == null) throw new InvalidOperationException("The object template \"" + RESOURCE_NAME + "\" is not registered.");
         var root = Instantiate(template);
         DontDestroyOnLoad(root);
     }

@@ -153,7 +153,7 @@ public sealed class ScreensDemoDriver : Behaviour
             case TemplateScreensDemo.Mode.Settings:
                 ui.ShowTopUICanvas(false);
                 ui.Show(UIElementType.MainMenu, UIModule.UI_ELEMENTS_DEFAULT_TOGGLE_DURATION, 0f, 0f);
-                ui.settingsButton?.onClick.Invoke();
+                if (ui.settingsButton != null) ui.settingsButton.onClick.Invoke();
                 break;
             case TemplateScreensDemo.Mode.RateUs:
                 ui.ShowRateUS(true);
@@ -190,7 +190,7 @@ public sealed class ScreensDemoDriver : Behaviour
             return;
         }
         // Once the note has appeared, hold its flap half way through the peel.
-        var note = Corvane.UI?.postIt;
+        var note = Corvane.UI != null ? Corvane.UI.postIt : null;
         if (note == null || Time.realtimeSinceStartup - _shownAt < 0.6f)
         {
             return;

@@ -48,7 +48,11 @@ internal sealed class GameFixture : IDisposable
 
     public static Vector2 ScreenOf(string name) => ScreenOf(Find(name));
 
-    public static GameObject Find(string name) => GameObject.Find(name) ?? throw new InvalidOperationException("No object " + name);
+    public static GameObject Find(string name)
+    {
+        var go = GameObject.Find(name);
+        return go != null ? go : throw new InvalidOperationException("No object " + name);
+    }
 
     public void Click(string name)
     {

@@ -21,8 +21,10 @@ public class EventManager : Behaviour
         {
             if (s_instance.Value == null)
             {
-                var go = GameObject.Find(OBJECT_NAME) ?? new GameObject(OBJECT_NAME);
-                s_instance.Value = go.GetComponent<EventManager>() ?? go.AddComponent<EventManager>();
+                var go = GameObject.Find(OBJECT_NAME);
+                if (go == null) go = new GameObject(OBJECT_NAME);
+                var found = go.GetComponent<EventManager>();
+                s_instance.Value = found != null ? found : go.AddComponent<EventManager>();
             }
             return s_instance.Value!;
         }

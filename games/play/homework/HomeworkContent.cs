@@ -446,7 +446,7 @@ public static class HomeworkContent
     private static GameObject Solid(string name, Mesh mesh, Color color, Vector3 localPosition, Transform? parent, bool castShadows = true)
     {
         var go = new GameObject(name);
-        if (parent is not null) go.Transform.SetParent(parent, false);
+        if (parent != null) go.Transform.SetParent(parent, false);
         go.AddComponent<MeshFilter>().SharedMesh = mesh;
         var r = go.AddComponent<MeshRenderer>();
         r.SharedMaterial = new Material(ShaderNames.Lit) { Name = name, Color = color };
