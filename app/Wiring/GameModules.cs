@@ -12,8 +12,8 @@ public static class GameModules
     {
         PlatformServices.ConfiguredOptions ??= DefaultPlatformOptions();
         var platform = PlatformServices.Current;
-        Orvex.Core.OrvexAds.Mediation = new DesktopAdMediation(platform.Ads);
-        Orvex.Internal.GameConfig.OrvexGameConfig.RemoteConfig = new DesktopRemoteConfigSource(platform.RemoteConfig);
+        engine.SetExtension<Orvex.Ads.IAdMediation>(new DesktopAdMediation(platform.Ads));
+        engine.SetExtension<Orvex.Internal.GameConfig.IRemoteConfigSource>(new DesktopRemoteConfigSource(platform.RemoteConfig));
         TemplateModule.Register(engine, hookOrder: 0);
         // The loading scene must be build index 0: the shell registers before every other scene.
         ShellModule.Register(engine, hookOrder: 10);

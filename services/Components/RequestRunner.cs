@@ -30,8 +30,8 @@ public sealed class RequestRunner : AutoSingletonMono<RequestRunner>
     /// <summary>Exchanges still running (main thread only); tests await them.</summary>
     internal List<Task> InFlight { get; } = new();
 
-    /// <summary>Test seam: replaces the time-out of every request.</summary>
-    internal static TimeSpan? TimeoutOverride { get; set; }
+    /// <summary>Test seam (a <see cref="RequestTimeout"/> extension): replaces the time-out of every request.</summary>
+    internal static TimeSpan? TimeoutOverride => RunExtensions.Find<RequestTimeout>()?.Value;
 
     public static void Post<TRequest, TResponse>(RequestType type, TRequest data, bool inBackground, Action<TResponse>? onSuccess, Action<RequestError>? onError, Dictionary<string, string>? headers = null)
         where TResponse : class =>

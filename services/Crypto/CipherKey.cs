@@ -13,7 +13,7 @@ public static class CipherKey
 {
     public const int Length = Crpyto.KeyBitSize / 8;
 
-    private static readonly EngineScoped<State> s_state = new(static () => new State());
+    private static readonly RunScoped<State> s_state = new(static () => new State());
 
     /// <summary>The key's bytes, or null when no valid key is configured.</summary>
     public static byte[]? Bytes

@@ -19,7 +19,7 @@ public sealed class Settings
 {
     public const string ResourceName = "OrvexSettings";
 
-    private static readonly EngineScoped<Holder> s_loaded = new(static () => new Holder());
+    private static readonly RunScoped<Holder> s_loaded = new(static () => new Holder());
 
     public string QuarnGameId = "";
     public string QuarnGameIdChina = "";

@@ -77,8 +77,7 @@ public sealed class AnalyticsGrpcTests
     {
         await using var f = await StartGrpc();
         var clock = new FakeTimeProvider(DateTimeOffset.UtcNow);
-        OrvexGRPC.Clock = clock;
-        try
+        f.Host.Engine.SetExtension(new Orvex.Components.TrackerClock(clock));
         {
             Orvex.Components.Log.SetLogLevel(Orvex.Components.LogLevel.Warning);
             var grpc = OrvexGRPC.Instance;
@@ -107,10 +106,6 @@ public sealed class AnalyticsGrpcTests
             var lines = f.Lines();
             Assert.Contains("[WARN]Orvex/Awake: RPC: Half-open: Next call decides if we continue", lines);
             Assert.Contains("[WARN]Orvex/Awake: RPC: Closing the circuit", lines);
-        }
-        finally
-        {
-            OrvexGRPC.Clock = TimeProvider.System;
         }
     }
 

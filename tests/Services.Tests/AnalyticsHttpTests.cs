@@ -30,12 +30,12 @@ public sealed class AnalyticsHttpTests
     public async Task A_level_event_matches_the_golden_record()
     {
         await using var f = await StartHttp();
-        DeviceDataUtil.Facts = new DeviceFacts
+        f.Host.Engine.SetExtension(new DeviceFacts
         {
             Platform = "linux", OperatingSystem = "Linux 6.1", OsVersion = "Linux 6.1.0", DeviceModel = "Desktop X64",
             DeviceId = "device-1", Language = "English", Locale = "DE", Carrier = "unknown", EngineVersion = "1.0.0.0",
             TimezoneOffsetSeconds = static () => 3600,
-        };
+        });
         _ = Orvex.Core.Orvex.Instance;
         var analytics = OrvexAnalytics.Instance;
         var user = analytics.UserData!;

@@ -94,19 +94,12 @@ public sealed class ConfigTests
         await using var f = await ServicesFixture.StartAsync();
         var config = OrvexGameConfig.Instance;
         config.Init();
-        OrvexGameConfig.RemoteConfig = new FakeRemoteConfig(new() { ["sb"] = "-1", ["orvex_rewarded_grace"] = "abc", ["rate_us_text"] = "Rate!", ["orvex_interstitial_interval_seconds"] = "" });
-        try
-        {
-            Assert.True(config.HasOverride("sb"));
-            Assert.False(config.HasOverride("orvex_interstitial_interval_seconds"));
-            Assert.Equal(30, config.GetIntValueWithOverride("interstitial_interval_seconds", "orvex_interstitial_interval_seconds"));
-            Assert.Equal(-1, config.GetIntValueWithOverride("rewarded_grace_seconds", "orvex_rewarded_grace"));
-            Assert.Equal("Rate!", config.GetStringValueWithOverride("rate_us_text", "rate_us_text"));
-        }
-        finally
-        {
-            OrvexGameConfig.RemoteConfig = null;
-        }
+        f.Host.Engine.SetExtension<IRemoteConfigSource>(new FakeRemoteConfig(new() { ["sb"] = "-1", ["orvex_rewarded_grace"] = "abc", ["rate_us_text"] = "Rate!", ["orvex_interstitial_interval_seconds"] = "" }));
+        Assert.True(config.HasOverride("sb"));
+        Assert.False(config.HasOverride("orvex_interstitial_interval_seconds"));
+        Assert.Equal(30, config.GetIntValueWithOverride("interstitial_interval_seconds", "orvex_interstitial_interval_seconds"));
+        Assert.Equal(-1, config.GetIntValueWithOverride("rewarded_grace_seconds", "orvex_rewarded_grace"));
+        Assert.Equal("Rate!", config.GetStringValueWithOverride("rate_us_text", "rate_us_text"));
     }
 
     [Fact]

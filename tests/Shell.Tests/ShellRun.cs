@@ -38,7 +38,7 @@ internal sealed class ShellRun : IDisposable
         Remote = new FakeRemoteConfig(remote ?? new Dictionary<string, string>(), fetchCompletes);
         Bootstrap.RemoteConfigFactory = () => Remote;
         TresslabValidator.DeviceLogFactory = () => DeviceLog;
-        OrvexAds.Mediation = Ads;
+        Host.Engine.SetExtension<IAdMediation>(Ads);
         GameMaster.HairSimulationOverride = null;
         GameMaster.LevelEventLogged = (p, l, s, t) => Events.Add(new LevelEvent(p, l, s, t));
 
@@ -120,7 +120,6 @@ internal sealed class ShellRun : IDisposable
     {
         Bootstrap.RemoteConfigFactory = null;
         TresslabValidator.DeviceLogFactory = null;
-        OrvexAds.Mediation = null;
         GameMaster.LevelEventLogged = null;
         GameMaster.HairSimulationOverride = null;
         Host.Dispose();

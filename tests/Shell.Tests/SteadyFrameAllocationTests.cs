@@ -1,4 +1,5 @@
 using App.Wiring;
+using Orvex.Ads;
 using Orvex.Core;
 using Orvex.Data;
 using Orvex.Internal.GameConfig;
@@ -31,8 +32,8 @@ public class SteadyFrameAllocationTests
                         _ => null,
                     })!);
                 var platform = PlatformServices.Current;
-                OrvexAds.Mediation = new DesktopAdMediation(platform.Ads);
-                OrvexGameConfig.RemoteConfig = new DesktopRemoteConfigSource(platform.RemoteConfig);
+                r.Host.Engine.SetExtension<IAdMediation>(new DesktopAdMediation(platform.Ads));
+                r.Host.Engine.SetExtension<IRemoteConfigSource>(new DesktopRemoteConfigSource(platform.RemoteConfig));
             });
             run.StepToFirstLevel();
             var platform = PlatformServices.Current;
@@ -57,7 +58,6 @@ public class SteadyFrameAllocationTests
         }
         finally
         {
-            OrvexGameConfig.RemoteConfig = null;
             PlatformServices.ConfiguredOptions = null;
         }
     }

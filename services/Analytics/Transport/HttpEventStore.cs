@@ -6,7 +6,7 @@ namespace Orvex.Analytics.Transport;
 /// <summary>The one list behind "Orvex.EventData" in a run, shared by the facade (events before its start) and the HTTP transport.</summary>
 internal static class HttpEventStore
 {
-    private static readonly EngineScoped<PersistentList<EventBase>> s_list = new(static () => Create());
+    private static readonly RunScoped<PersistentList<EventBase>> s_list = new(static () => Create());
 
     public static PersistentList<EventBase> List => s_list.Value;
 

@@ -40,8 +40,8 @@ public sealed class OrvexGRPC : AutoSingletonMono<OrvexGRPC>
     private readonly HashSet<string> _sessionIds = new(StringComparer.Ordinal);
     private Transport.PersistentList<Event> _store = null!;
 
-    /// <summary>Clock of the retry waits and the breaker; tests step it.</summary>
-    internal static TimeProvider Clock { get; set; } = TimeProvider.System;
+    /// <summary>Clock of the retry waits and the breaker; tests step it through a <see cref="TrackerClock"/> extension.</summary>
+    internal static TimeProvider Clock => RunExtensions.Find<TrackerClock>()?.Provider ?? TimeProvider.System;
 
     /// <summary>Deliveries still running (main thread only); tests await them.</summary>
     internal List<Task> InFlight { get; } = new();

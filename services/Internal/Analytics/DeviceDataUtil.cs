@@ -6,11 +6,12 @@ namespace Orvex.Internal.Analytics;
 public static class DeviceDataUtil
 {
     private const string DeviceIdFile = "orvex-device-id";
-    private static readonly object s_gate = new();
-    private static string? s_deviceId;
-    private static string? s_deviceIdFolder;
+    private static readonly DeviceFacts s_noEngineFacts = new();
+    private static readonly RunScoped<StoredId> s_stored = new(static () => new StoredId());
 
-    public static DeviceFacts Facts { get; set; } = new();
+    /// <summary>The run's device facts: an engine extension (tests and other hosts set their own), the desktop's by default.</summary>
+    public static DeviceFacts Facts =>
+        GameEngine.HasCurrent ? GameEngine.Current.GetExtension<DeviceFacts>(static _ => new DeviceFacts()) : s_noEngineFacts;
 
     public static string Platform => Facts.Platform;
 
@@ -40,13 +41,15 @@ public static class DeviceDataUtil
             return "";
         }
 
-        var folder = GameEngine.Current.DataFolder;
-        lock (s_gate)
+        var stored = s_stored.Value;
+        lock (stored)
         {
-            if (s_deviceId is not null && s_deviceIdFolder == folder)
+            if (stored.Id is not null)
             {
-                return s_deviceId;
+                return stored.Id;
             }
+
+            var folder = GameEngine.Current.DataFolder;
 
             var path = Path.Combine(folder, DeviceIdFile);
             string id;
@@ -64,9 +67,13 @@ public static class DeviceDataUtil
                 id = "unknown";
             }
 
-            s_deviceId = id;
-            s_deviceIdFolder = folder;
+            stored.Id = id;
             return id;
         }
+    }
+
+    private sealed class StoredId
+    {
+        public string? Id;
     }
 }

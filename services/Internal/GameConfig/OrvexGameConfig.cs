@@ -28,8 +28,8 @@ public sealed class OrvexGameConfig : AutoSingleton<OrvexGameConfig>
     {
     }
 
-    /// <summary>The shell's remote configuration service, read for the override keys; none by default.</summary>
-    public static IRemoteConfigSource? RemoteConfig { get; set; }
+    /// <summary>The shell's remote configuration service (an engine extension set by the root), read for the override keys; none by default.</summary>
+    public static IRemoteConfigSource? RemoteConfig => Components.RunExtensions.Find<IRemoteConfigSource>();
 
     public static class GlobalConfigKeys
     {
