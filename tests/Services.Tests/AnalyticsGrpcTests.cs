@@ -28,7 +28,7 @@ public sealed class AnalyticsGrpcTests
         return list;
     }
 
-    private static bool Settled() => OrvexGRPC.Instance.InFlight.Count == 0 && PlayerPrefs.GetString("Orvex.EventData.gRPC", "[]") == "[]";
+    private static bool Settled() => OrvexGRPC.Instance.InFlight.Count == 0 && OrvexGRPC.Instance.Store.Count == 0;
 
     [Fact]
     public async Task Track_and_TrackAll_deliver_over_tls()
@@ -43,7 +43,7 @@ public sealed class AnalyticsGrpcTests
         analytics.Send(offline);
         f.Host.Step();
         Assert.Single(OrvexGRPC.Instance.FailedEvents);
-        Assert.Contains(offline.Id, PlayerPrefs.GetString("Orvex.EventData.gRPC", ""), StringComparison.Ordinal);
+        Assert.Contains(offline.Id, File.ReadAllText(OrvexGRPC.Instance.Store.FilePath!), StringComparison.Ordinal);
 
         f.Online(true);
         var online = new GenericEvent("online");

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Orvex.Analytics;
+using Orvex.Analytics.Transport;
 using Orvex.Analytics.Events;
 using Orvex.Core;
 using Orvex.Internal.Analytics;
@@ -59,7 +60,7 @@ public sealed class AnalyticsHttpTests
         var ev = new GenericEvent("probe");
         analytics.Send(ev);
         analytics.Send(ev);
-        await f.PumpUntil(() => Transport().FailedEvents.Count == 0 && !PlayerPrefs.GetString("Orvex.EventData", "").Contains(ev.Id, StringComparison.Ordinal));
+        await f.PumpUntil(() => Transport().FailedEvents.Count == 0 && !HttpEventStore.List.Contains(ev.Id));
         var stored = await f.Server.Store.GetEventsAsync();
         Assert.Single(stored, e => e.EventId == ev.Id);
         Assert.Contains("[WARN]Orvex/Send: Skipping event " + ev.Id + " as it was already processed", f.Lines());
@@ -96,18 +97,22 @@ public sealed class AnalyticsHttpTests
         var before = Snapshot(Transport().FailedEvents);
 
         f.Host.Engine.RaiseApplicationPause(true);
-        var stored = JsonDocument.Parse(PlayerPrefs.GetString("Orvex.EventData", "")).RootElement;
-        Assert.Equal(before.Count + 1, stored.GetArrayLength()); // plus the engagement event of the pause
-        Assert.Equal("FirstOpenEvent", stored[0].GetProperty("$type").GetString());
+        Assert.Equal(before.Count + 1, HttpEventStore.List.Count); // plus the engagement event of the pause
+        var first = File.ReadLines(HttpEventStore.List.FilePath!).First();
+        Assert.Equal("FirstOpenEvent", JsonDocument.Parse(first[1..]).RootElement[0].GetProperty("$type").GetString());
         Assert.Empty(Transport().FailedEvents);
 
         f.Host.Engine.RaiseApplicationPause(true);
-        Assert.Equal(before.Count + 2, JsonDocument.Parse(PlayerPrefs.GetString("Orvex.EventData", "")).RootElement.GetArrayLength());
+        Assert.Equal(before.Count + 2, HttpEventStore.List.Count);
 
         f.Host.Engine.RaiseApplicationPause(false);
         var after = Snapshot(Transport().FailedEvents);
         Assert.Equal(before, after.GetRange(0, before.Count));
         Assert.IsType<LevelEvent>(Transport().FailedEvents[2]);
+
+        // Killed in the background: the next run reads the same classes and ids back.
+        f.Restart();
+        Assert.Equal(after, Snapshot(HttpEventStore.List.Snapshot()));
     }
 
     [Theory]
@@ -128,7 +133,7 @@ public sealed class AnalyticsHttpTests
         f.Restart();
         f.Server.Faults.ClearAll();
         f.InitAnalytics();
-        await f.PumpUntil(() => Transport().FailedEvents.Count == 0 && !PlayerPrefs.GetString("Orvex.EventData", "").Contains(id, StringComparison.Ordinal), 10000);
+        await f.PumpUntil(() => Transport().FailedEvents.Count == 0 && !HttpEventStore.List.Contains(id), 10000);
         Assert.Contains(id, await StoredIds(f));
     }
 
@@ -140,17 +145,13 @@ public sealed class AnalyticsHttpTests
         analytics.LogLevelEvent(1, "Early", LevelStatus.Start);
         var id = LastStoredId();
         analytics.Init();
-        await f.PumpUntil(() => Transport().FailedEvents.Count == 0 && !PlayerPrefs.GetString("Orvex.EventData", "").Contains(id, StringComparison.Ordinal), 10000);
+        await f.PumpUntil(() => Transport().FailedEvents.Count == 0 && !HttpEventStore.List.Contains(id), 10000);
         Assert.Contains(id, await StoredIds(f));
     }
 
     private static AnalyticsServerHttpImpl Transport() => Assert.IsType<AnalyticsServerHttpImpl>(OrvexAnalytics.Instance.AnalyticsServer);
 
-    private static string LastStoredId()
-    {
-        var stored = JsonDocument.Parse(PlayerPrefs.GetString("Orvex.EventData", "[]")).RootElement;
-        return stored[stored.GetArrayLength() - 1].GetProperty("event_id").GetString()!;
-    }
+    private static string LastStoredId() => HttpEventStore.List.Snapshot()[^1].Id;
 
     private static List<(string, Type)> Snapshot(IReadOnlyList<EventBase> events)
     {

@@ -14,10 +14,11 @@ namespace Orvex.Analytics;
 public sealed class AnalyticsServerHttpImpl : IAnalyticsServer
 {
     private readonly List<EventBase> _failedEvents = new();
+    private readonly HashSet<string> _failedIds = new(StringComparer.Ordinal);
     private readonly List<EventBase> _sessionEvents = new();
     private readonly HashSet<string> _sessionIds = new(StringComparer.Ordinal);
     private readonly HashSet<string> _inFlight = new(StringComparer.Ordinal);
-    private readonly Transport.PersistentList<EventBase> _store = Transport.HttpEventStore.List;
+    private readonly Transport.EventJournal<EventBase> _store = Transport.HttpEventStore.List;
 
     /// <summary>Events waiting for a retry (in memory, foreground only).</summary>
     public IReadOnlyList<EventBase> FailedEvents => _failedEvents;
@@ -55,9 +56,8 @@ public sealed class AnalyticsServerHttpImpl : IAnalyticsServer
         if (pause)
         {
             Log.Info(string.Format(CultureInfo.InvariantCulture, "Saving {0} events into offline buffer", _failedEvents.Count), nameof(OnApplicationPause));
-            // The buffer already holds every undelivered event; writing it again keeps what a second pause would find.
-            _store.Save();
-            _failedEvents.Clear();
+            // The journal already holds every undelivered event on disk; nothing is left to write.
+            ClearFailed();
         }
         else
         {
@@ -72,12 +72,12 @@ public sealed class AnalyticsServerHttpImpl : IAnalyticsServer
         if (error.SDKError != SDKError.RequestError)
         {
             // Not a delivery problem: sending it again would fail the same way.
-            _failedEvents.RemoveAll(e => e.Id == item.Id);
+            RemoveFailed(item.Id);
             _store.Remove(item.Id);
             return;
         }
 
-        if (!ContainsId(_failedEvents, item.Id))
+        if (_failedIds.Add(item.Id))
         {
             _failedEvents.Add(item);
         }
@@ -87,10 +87,10 @@ public sealed class AnalyticsServerHttpImpl : IAnalyticsServer
     {
         _inFlight.Remove(item.Id);
         Log.Debug("Successfully sent analytics event", nameof(OnPushDataSuccess));
-        if (ContainsId(_failedEvents, item.Id))
+        if (_failedIds.Contains(item.Id))
         {
             Log.Debug("Removing previously failed event", nameof(OnPushDataSuccess));
-            _failedEvents.RemoveAll(e => e.Id == item.Id);
+            RemoveFailed(item.Id);
         }
 
         _store.Remove(item.Id);
@@ -124,15 +124,16 @@ public sealed class AnalyticsServerHttpImpl : IAnalyticsServer
     /// <summary>Takes the stored buffer as the list to retry; events whose answer is still awaited are left to it.</summary>
     private void LoadOfflineBuffer()
     {
-        if (!_store.TryLoad(out var stored))
+        if (_store.Count == 0)
         {
             return;
         }
 
-        _failedEvents.Clear();
+        var stored = _store.Snapshot();
+        ClearFailed();
         foreach (var item in stored)
         {
-            if (!_inFlight.Contains(item.Id))
+            if (!_inFlight.Contains(item.Id) && _failedIds.Add(item.Id))
             {
                 _failedEvents.Add(item);
             }
@@ -141,16 +142,17 @@ public sealed class AnalyticsServerHttpImpl : IAnalyticsServer
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Loaded {0} failed events from previous session", _failedEvents.Count), nameof(LoadOfflineBuffer));
     }
 
-    private static bool ContainsId(List<EventBase> list, string id)
+    private void RemoveFailed(string id)
     {
-        foreach (var e in list)
+        if (_failedIds.Remove(id))
         {
-            if (e.Id == id)
-            {
-                return true;
-            }
+            _failedEvents.RemoveAll(e => e.Id == id);
         }
+    }
 
-        return false;
+    private void ClearFailed()
+    {
+        _failedEvents.Clear();
+        _failedIds.Clear();
     }
 }
