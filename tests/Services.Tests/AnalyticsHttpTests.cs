@@ -149,6 +149,42 @@ public sealed class AnalyticsHttpTests
         Assert.Contains(id, await StoredIds(f));
     }
 
+    [Fact]
+    public async Task Events_wait_for_a_body_key_that_does_not_exist_yet_and_go_out_once_it_does()
+    {
+        await using var f = await StartHttp();
+        var keyFile = Path.Combine(Path.GetTempPath(), "orvex-key-" + Guid.NewGuid().ToString("N"));
+        f.Configure = s =>
+        {
+            s.AnalyticsProtocol = "http";
+            s.CipherKey = "";
+            s.CipherKeyFile = keyFile;
+        };
+        f.Restart();
+        try
+        {
+            var analytics = f.InitAnalytics();
+            analytics.LogLevelEvent(1, "NoKey", LevelStatus.Start);
+            analytics.LogLevelEvent(1, "NoKey", LevelStatus.Success);
+            f.Host.Step(30);
+            Assert.Equal(4, Transport().FailedEvents.Count);
+            Assert.Equal(4, HttpEventStore.List.Count);
+            Assert.Empty(await StoredIds(f));
+            Assert.Single(f.Lines(), l => l.StartsWith("[WARN]Orvex/Send: No body key yet", StringComparison.Ordinal));
+
+            // The backend writes its key: the next look finds it and everything buffered goes out.
+            var expected = Snapshot(Transport().FailedEvents).ConvertAll(static e => e.Item1);
+            await File.WriteAllTextAsync(keyFile, f.Server.CipherKey);
+            await Task.Delay(1100);
+            await f.PumpUntil(() => HttpEventStore.List.Count == 0, 20000);
+            Assert.Equal(expected, await StoredIds(f));
+        }
+        finally
+        {
+            File.Delete(keyFile);
+        }
+    }
+
     private static AnalyticsServerHttpImpl Transport() => Assert.IsType<AnalyticsServerHttpImpl>(OrvexAnalytics.Instance.AnalyticsServer);
 
     private static string LastStoredId() => HttpEventStore.List.Snapshot()[^1].Id;

@@ -18,6 +18,7 @@ public sealed class AnalyticsServerHttpImpl : IAnalyticsServer
     private readonly List<EventBase> _sessionEvents = new();
     private readonly HashSet<string> _sessionIds = new(StringComparer.Ordinal);
     private readonly HashSet<string> _inFlight = new(StringComparer.Ordinal);
+    private bool _warnedNoKey;
     private readonly Transport.EventJournal<EventBase> _store = Transport.HttpEventStore.List;
 
     /// <summary>Events waiting for a retry (in memory, foreground only).</summary>
@@ -46,9 +47,34 @@ public sealed class AnalyticsServerHttpImpl : IAnalyticsServer
             return;
         }
 
+        if (!Crypto.CipherKey.BodiesCanBeSent)
+        {
+            // Not a failed delivery: the event waits in the buffer until the key exists.
+            WarnNoKeyOnce();
+            KeepForRetry(item);
+            return;
+        }
+
         _sessionEvents.Add(item);
         _sessionIds.Add(item.Id);
         Push(item);
+    }
+
+    private void WarnNoKeyOnce()
+    {
+        if (!_warnedNoKey)
+        {
+            _warnedNoKey = true;
+            Log.Warn("No body key yet: analytics events stay buffered until one is configured or the key file exists.", nameof(Send));
+        }
+    }
+
+    private void KeepForRetry(EventBase item)
+    {
+        if (_failedIds.Add(item.Id))
+        {
+            _failedEvents.Add(item);
+        }
     }
 
     public void OnApplicationPause(bool pause)
@@ -69,6 +95,14 @@ public sealed class AnalyticsServerHttpImpl : IAnalyticsServer
     {
         _inFlight.Remove(item.Id);
         Log.Debug(string.Format(CultureInfo.InvariantCulture, "Failed sending analytics event with error: {0}. Will be retried at a later time", error.SDKError), nameof(OnPushError));
+        if (error.SDKError == SDKError.EncryptionError && !Crypto.CipherKey.BodiesCanBeSent)
+        {
+            // The key went missing between the check and the request: keep waiting for it.
+            WarnNoKeyOnce();
+            KeepForRetry(item);
+            return;
+        }
+
         if (error.SDKError != SDKError.RequestError)
         {
             // Not a delivery problem: sending it again would fail the same way.
@@ -77,10 +111,7 @@ public sealed class AnalyticsServerHttpImpl : IAnalyticsServer
             return;
         }
 
-        if (_failedIds.Add(item.Id))
-        {
-            _failedEvents.Add(item);
-        }
+        KeepForRetry(item);
     }
 
     public void OnPushDataSuccess(PushBatchResponse response, EventBase item)
@@ -104,7 +135,7 @@ public sealed class AnalyticsServerHttpImpl : IAnalyticsServer
 
     private IEnumerator RetryFailedEvents()
     {
-        var ready = new WaitUntil(() => InternetConnectionUtils.IsConnected && _failedEvents.Count > 0);
+        var ready = new WaitUntil(() => InternetConnectionUtils.IsConnected && _failedEvents.Count > 0 && Crypto.CipherKey.BodiesCanBeSent);
         var round = new WaitForSeconds(5f);
         while (true)
         {
