@@ -73,40 +73,76 @@ public sealed class AnalyticsGrpcTests
     }
 
     [Fact]
-    public async Task The_breaker_opens_after_three_failures_fails_fast_and_half_opens_after_five_seconds()
+    public async Task The_breaker_opens_on_the_third_failure_in_a_row_whatever_came_before_and_a_trial_decides_after_five_seconds()
     {
         await using var f = await StartGrpc();
         var clock = new FakeTimeProvider(DateTimeOffset.UtcNow);
         f.Host.Engine.SetExtension(new Orvex.Components.TrackerClock(clock));
+        Orvex.Components.Log.SetLogLevel(Orvex.Components.LogLevel.Warning);
+        var grpc = OrvexGRPC.Instance;
+        var calls = 0;
+        async ValueTask Attempt(CancellationToken ct)
         {
-            Orvex.Components.Log.SetLogLevel(Orvex.Components.LogLevel.Warning);
-            var grpc = OrvexGRPC.Instance;
-            f.Server.Faults.Set(Backend.BackendPaths.Track, Backend.FaultRule.Status(503, "down"));
-            var calls = 0;
-            async ValueTask Attempt(CancellationToken ct)
-            {
-                calls++;
-                await grpc.Client!.TrackAsync(new Event { ID = "b-" + calls }, deadline: DateTime.UtcNow.AddSeconds(10)).ResponseAsync;
-            }
-
-            for (var i = 0; i < 3; i++)
-            {
-                await Assert.ThrowsAsync<Grpc.Core.RpcException>(async () => await grpc.CircuitBreaker.ExecuteAsync(Attempt));
-            }
-
-            await Assert.ThrowsAsync<BrokenCircuitException>(async () => await grpc.CircuitBreaker.ExecuteAsync(Attempt));
-            clock.Advance(TimeSpan.FromSeconds(4.9));
-            await Assert.ThrowsAsync<BrokenCircuitException>(async () => await grpc.CircuitBreaker.ExecuteAsync(Attempt));
-            Assert.Equal(3, calls);
-
-            f.Server.Faults.ClearAll();
-            clock.Advance(TimeSpan.FromSeconds(0.2));
-            await grpc.CircuitBreaker.ExecuteAsync(Attempt);
-            Assert.Equal(4, calls);
-            var lines = f.Lines();
-            Assert.Contains("[WARN]Orvex/Awake: RPC: Half-open: Next call decides if we continue", lines);
-            Assert.Contains("[WARN]Orvex/Awake: RPC: Closing the circuit", lines);
+            calls++;
+            await grpc.Client!.TrackAsync(new Event { ID = "b-" + calls }, deadline: DateTime.UtcNow.AddSeconds(10)).ResponseAsync;
         }
+
+        void Down(bool down)
+        {
+            if (down)
+            {
+                f.Server.Faults.Set(Backend.BackendPaths.Track, Backend.FaultRule.Status(503, "down"));
+            }
+            else
+            {
+                f.Server.Faults.ClearAll();
+            }
+        }
+
+        async Task Fails<T>() where T : Exception => await Assert.ThrowsAsync<T>(async () => await grpc.CircuitBreaker.ExecuteAsync(Attempt));
+
+        // Many successes, then two failures, a success and two failures: never three in a row, so it stays closed.
+        for (var i = 0; i < 5; i++)
+        {
+            await grpc.CircuitBreaker.ExecuteAsync(Attempt);
+        }
+
+        Down(true);
+        await Fails<Grpc.Core.RpcException>();
+        await Fails<Grpc.Core.RpcException>();
+        Down(false);
+        await grpc.CircuitBreaker.ExecuteAsync(Attempt);
+        Down(true);
+        await Fails<Grpc.Core.RpcException>();
+        await Fails<Grpc.Core.RpcException>();
+        Assert.Equal(CircuitState.Closed, grpc.BreakerState);
+
+        // The third in a row opens it: refused at once, without a call, for five seconds.
+        await Fails<Grpc.Core.RpcException>();
+        Assert.Equal(CircuitState.Open, grpc.BreakerState);
+        var made = calls;
+        await Fails<BrokenCircuitException>();
+        clock.Advance(TimeSpan.FromSeconds(4.9));
+        await Fails<BrokenCircuitException>();
+        Assert.Equal(made, calls);
+
+        // Half-open: one trial; it fails, so it opens again for another five seconds.
+        clock.Advance(TimeSpan.FromSeconds(0.2));
+        await Fails<Grpc.Core.RpcException>();
+        Assert.Equal(made + 1, calls);
+        Assert.Equal(CircuitState.Open, grpc.BreakerState);
+        clock.Advance(TimeSpan.FromSeconds(4.9));
+        await Fails<BrokenCircuitException>();
+
+        // The next trial succeeds and closes it.
+        Down(false);
+        clock.Advance(TimeSpan.FromSeconds(0.2));
+        await grpc.CircuitBreaker.ExecuteAsync(Attempt);
+        Assert.Equal(CircuitState.Closed, grpc.BreakerState);
+        Assert.Equal(made + 2, calls);
+        var lines = f.Lines();
+        Assert.Equal(2, lines.Count(l => l == "[WARN]Orvex/Awake: RPC: Half-open: Next call decides if we continue"));
+        Assert.Single(lines, l => l == "[WARN]Orvex/Awake: RPC: Closing the circuit");
     }
 
     [Fact]

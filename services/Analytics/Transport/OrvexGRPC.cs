@@ -32,6 +32,7 @@ public sealed class OrvexGRPC : AutoSingletonMono<OrvexGRPC>
     private string _analyticsUrl = "";
     private ChannelCredentials _credentials = ChannelCredentials.SecureSsl;
     private ResiliencePipeline _circuitBreaker = ResiliencePipeline.Empty;
+    private Transport.ConsecutiveFailureBreaker? _breaker;
     private ResiliencePipeline _retryAround = ResiliencePipeline.Empty;
     private CancellationTokenSource _cancellation = new();
     private CancellationTokenSource _cancellationAll = new();
@@ -48,6 +49,8 @@ public sealed class OrvexGRPC : AutoSingletonMono<OrvexGRPC>
     internal List<Task> InFlight { get; } = new();
 
     internal ResiliencePipeline CircuitBreaker => _circuitBreaker;
+
+    internal CircuitState BreakerState => _breaker?.State ?? CircuitState.Closed;
 
     /// <summary>Every event handed to <see cref="Send"/> and not yet delivered.</summary>
     internal Transport.EventJournal<Event> Store => _store;
@@ -67,26 +70,15 @@ public sealed class OrvexGRPC : AutoSingletonMono<OrvexGRPC>
         _cancellationAll = new CancellationTokenSource();
         _store = new Transport.EventJournal<Event>(Constants.EventDatagRPC, static e => e.ID, Transport.TrackerEventJson.Serialize, Transport.TrackerEventJson.Deserialize);
         var clock = Clock;
+        // Three failures in a row open the breaker for five seconds, whatever succeeded before them.
+        _breaker = new Transport.ConsecutiveFailureBreaker(
+            CircuitBreakerThreshold,
+            TimeSpan.FromSeconds(CircutBreakerTime),
+            clock,
+            onHalfOpened: static () => Log.Warn("RPC: Half-open: Next call decides if we continue", nameof(Awake)),
+            onClosed: static () => Log.Warn("RPC: Closing the circuit", nameof(Awake)));
         _circuitBreaker = new ResiliencePipelineBuilder { TimeProvider = clock }
-            .AddCircuitBreaker(new CircuitBreakerStrategyOptions
-            {
-                // Three failures with no success between them open the breaker.
-                FailureRatio = 1.0,
-                MinimumThroughput = CircuitBreakerThreshold,
-                SamplingDuration = TimeSpan.FromSeconds(60),
-                BreakDuration = TimeSpan.FromSeconds(CircutBreakerTime),
-                ShouldHandle = new PredicateBuilder().Handle<Exception>(),
-                OnClosed = static _ =>
-                {
-                    Log.Warn("RPC: Closing the circuit", nameof(Awake));
-                    return default;
-                },
-                OnHalfOpened = static _ =>
-                {
-                    Log.Warn("RPC: Half-open: Next call decides if we continue", nameof(Awake));
-                    return default;
-                },
-            })
+            .AddStrategy(_ => _breaker, new BreakerOptions())
             .Build();
         _retryAround = new ResiliencePipelineBuilder { TimeProvider = clock }
             .AddRetry(new RetryStrategyOptions
@@ -356,5 +348,9 @@ public sealed class OrvexGRPC : AutoSingletonMono<OrvexGRPC>
         {
             return false;
         }
+    }
+
+    private sealed class BreakerOptions : ResilienceStrategyOptions
+    {
     }
 }
