@@ -1,3 +1,4 @@
+using Orvex.Components;
 using Orvex.Data;
 
 namespace Orvex.Internal.Analytics;
@@ -55,11 +56,13 @@ public static class DeviceDataUtil
             string id;
             try
             {
-                id = File.Exists(path) ? File.ReadAllText(path).Trim() : "";
+                id = File.Exists(path) ? ReadStoredId(path) : "";
                 if (id.Length == 0)
                 {
                     id = Guid.NewGuid().ToString("N");
-                    File.WriteAllText(path, id);
+                    var temp = path + ".tmp";
+                    File.WriteAllText(temp, id);
+                    File.Move(temp, path, overwrite: true);
                 }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -70,6 +73,42 @@ public static class DeviceDataUtil
             stored.Id = id;
             return id;
         }
+    }
+
+    /// <summary>
+    /// The id in the file when it is in the stored form (32 hex digits, line breaks and blanks around it
+    /// allowed), else the empty text: a damaged or foreign file never travels in every request.
+    /// </summary>
+    private static string ReadStoredId(string path)
+    {
+        const int MaxFileLength = 64;
+        var length = new FileInfo(path).Length;
+        var id = length <= MaxFileLength ? File.ReadAllText(path).Trim() : "";
+        if (IsStoredForm(id))
+        {
+            return id;
+        }
+
+        Log.Warn("The stored device id (" + length.ToString(System.Globalization.CultureInfo.InvariantCulture) + " bytes) is not 32 hex digits; a new one replaces it.", "DeviceId");
+        return "";
+    }
+
+    internal static bool IsStoredForm(string id)
+    {
+        if (id.Length != 32)
+        {
+            return false;
+        }
+
+        foreach (var c in id)
+        {
+            if (!char.IsAsciiHexDigit(c))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private sealed class StoredId

@@ -1,0 +1,50 @@
+using Engine.Testing;
+using Orvex.Internal.Analytics;
+
+namespace Services.Tests;
+
+public sealed class DeviceFactsTests
+{
+    public static TheoryData<string, byte[]> DamagedIds => new()
+    {
+        { "a 1 MB binary file", MakeBinary(1 << 20) },
+        { "too short", "abc123"u8.ToArray() },
+        { "33 hex digits", "0123456789abcdef0123456789abcdef0"u8.ToArray() },
+        { "not hex", "0123456789abcdef0123456789abcdeg"u8.ToArray() },
+        { "a GUID with hyphens", "01234567-89ab-cdef-0123-456789abcdef"u8.ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedIds))]
+    public void A_device_id_file_not_in_the_stored_form_is_replaced_with_a_log_line(string what, byte[] content)
+    {
+        using var host = new TestHost();
+        host.Engine.Logger.CaptureLines = true;
+        host.Engine.Logger.EchoToConsole = false;
+        Orvex.Components.Log.SetLogLevel(Orvex.Components.LogLevel.Warning);
+        var path = Path.Combine(host.DataFolder, "orvex-device-id");
+        File.WriteAllBytes(path, content);
+
+        var id = DeviceDataUtil.DeviceId;
+        Assert.True(DeviceDataUtil.IsStoredForm(id), what + ": " + id.Length + " characters");
+        Assert.Equal(id, File.ReadAllText(path));
+        Assert.Contains(host.Engine.Logger.Lines, l => l.Text.Contains("is not 32 hex digits; a new one replaces it", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_stored_id_is_kept_across_runs()
+    {
+        using var host = new TestHost();
+        var path = Path.Combine(host.DataFolder, "orvex-device-id");
+        File.WriteAllText(path, "0123456789ABCDEF0123456789abcdef\n");
+        Assert.Equal("0123456789ABCDEF0123456789abcdef", DeviceDataUtil.DeviceId);
+        Assert.Equal("0123456789ABCDEF0123456789abcdef\n", File.ReadAllText(path));
+    }
+
+    private static byte[] MakeBinary(int length)
+    {
+        var bytes = new byte[length];
+        new Random(7).NextBytes(bytes);
+        return bytes;
+    }
+}
