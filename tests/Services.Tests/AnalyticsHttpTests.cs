@@ -33,7 +33,7 @@ public sealed class AnalyticsHttpTests
         await using var f = await StartHttp();
         f.Host.Engine.SetExtension(new DeviceFacts
         {
-            Platform = "linux", OperatingSystem = "Linux 6.1", OsVersion = "Linux 6.1.0", DeviceModel = "Desktop X64",
+            OperatingSystem = "Linux 6.1", DeviceModel = "Desktop X64",
             DeviceId = "device-1", Language = "English", Locale = "DE", Carrier = "unknown", EngineVersion = "1.0.0.0",
             TimezoneOffsetSeconds = static () => 3600,
         });
@@ -48,7 +48,7 @@ public sealed class AnalyticsHttpTests
         ev.Id = "e-1";
         ev.Time = 1700000001000;
         var json = EventJson.Serialize(ev).Replace(analytics.GetSessionId().ToString(System.Globalization.CultureInfo.InvariantCulture), "SESSION", StringComparison.Ordinal);
-        const string golden = """{"event_id":"e-1","event_timestamp":1700000001000,"event_type":"level_event","user_id":"u-1","first_event_timestamp":1700000000000,"device":{"model":"Desktop X64","operating_system":"Linux 6.1","operating_system_version":"Linux 6.1.0","language":"English","device_id":"device-1","wifi_state":"1","carrier":"unknown","locale":"DE","is_tablet":"0"},"location":{"continent":null,"country":null,"region":null,"city":null},"app_info":{"id":"com.corvane.game","app_version":"1.0.0","unity_version":"1.0.0.0","sdk_version":"3.1.3","game_id":"game-7"},"platform":"linux","attribution":{"ad_id":null,"network":null,"ad_group":null,"campaign":null,"creative":null,"click_label":null,"tracker_name":null,"tracker_token":null},"event_data":{"level":"Dishwasher","progress":"4","duration":"6.25","status":"1","play_count":"4","stars":"3","ratio":"0.5"},"user_properties":{"session_id":"SESSION","session_number":"1","advertising_id":"00000000-0000-0000-0000-000000000000","is_lat":"1","timezone_offset":"3600","free_diskspace":"-1","total_diskspace":"-1","push_notifications_status":"0","ad_interval_config_id":"0"}}""";
+        const string golden = """{"event_id":"e-1","event_timestamp":1700000001000,"event_type":"level_event","user_id":"u-1","first_event_timestamp":1700000000000,"device":{"model":"Desktop X64","operating_system":"Linux 6.1","operating_system_version":"Android 6.1","language":"English","device_id":"device-1","wifi_state":"1","carrier":"unknown","locale":"DE","is_tablet":"0"},"location":{"continent":null,"country":null,"region":null,"city":null},"app_info":{"id":"com.corvane.game","app_version":"1.0.0","unity_version":"1.0.0.0","sdk_version":"3.1.3","game_id":"game-7"},"platform":"android","attribution":{"ad_id":null,"network":null,"ad_group":null,"campaign":null,"creative":null,"click_label":null,"tracker_name":null,"tracker_token":null},"event_data":{"level":"Dishwasher","progress":"4","duration":"6.25","status":"1","play_count":"4","stars":"3","ratio":"0.5"},"user_properties":{"session_id":"SESSION","session_number":"1","advertising_id":"00000000-0000-0000-0000-000000000000","is_lat":"1","timezone_offset":"3600","free_diskspace":"-1","total_diskspace":"-1","push_notifications_status":"0","ad_interval_config_id":"0"}}""";
         Assert.Equal(golden, json);
     }
 

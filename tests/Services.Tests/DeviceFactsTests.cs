@@ -41,6 +41,35 @@ public sealed class DeviceFactsTests
         Assert.Equal("0123456789ABCDEF0123456789abcdef\n", File.ReadAllText(path));
     }
 
+    [Theory]
+    [InlineData("Android OS 11 / API-30 (RP1A)", "Android (RP1A)")]
+    [InlineData("Linux 7.3.0.793", "Android 7.3.0.793")]
+    [InlineData("Linux 6.1.0-13-amd64 #1 SMP Debian 6.1.55-1 ", "Android 6.1.55-1")]
+    [InlineData("Solo", "Android Solo")]
+    [InlineData("", "Android ")]
+    public void The_os_version_is_android_and_the_last_word_of_the_os_text(string os, string expected) =>
+        Assert.Equal(expected, DeviceDataUtil.OsVersionOf(os));
+
+    [Fact]
+    public async Task Requests_events_and_tracker_messages_carry_the_android_platform_values()
+    {
+        await using var f = await ServicesFixture.StartAsync();
+        f.Host.Engine.SetExtension(new DeviceFacts { DeviceId = "device-1", OperatingSystem = "Linux 7.3.0.793" });
+        var ev = Orvex.Analytics.AnalyticsServergRPCImpl.Convert(new Orvex.Analytics.Events.GenericEvent("probe"));
+        Assert.Equal("android", ev.Platform);
+        Assert.Equal("Linux 7.3.0.793", ev.Device.OperatingSystem);
+        Assert.Equal("Android 7.3.0.793", ev.Device.OperatingSystemVersion);
+
+        f.Host.Engine.Resources.Register("Prefabs/Orvex", Engine.ObjectTemplate.Build("Orvex", static root => root.AddComponent<Orvex.Core.Orvex>()));
+        Orvex.Core.Orvex.Instance.Init();
+        await f.PumpUntil(() => Orvex.Core.OrvexAnalytics.Instance.DidInit);
+        foreach (var table in new[] { Backend.BackendTable.Installs, Backend.BackendTable.ConfigFetches })
+        {
+            var body = System.Text.Json.JsonDocument.Parse(Assert.Single(await f.Server.Store.GetRequestsAsync(table)).Body).RootElement;
+            Assert.Equal("android", body.GetProperty("os").GetString());
+        }
+    }
+
     private static byte[] MakeBinary(int length)
     {
         var bytes = new byte[length];

@@ -14,11 +14,22 @@ public static class DeviceDataUtil
     public static DeviceFacts Facts =>
         GameEngine.HasCurrent ? GameEngine.Current.GetExtension<DeviceFacts>(static _ => new DeviceFacts()) : s_noEngineFacts;
 
-    public static string Platform => Facts.Platform;
+    /// <summary>The platform name the publisher's backend keys its data on; this build reports as the Android one.</summary>
+    public const string PlatformName = "android";
+
+    public static string Platform => PlatformName;
 
     public static string OperatingSystem => Facts.OperatingSystem;
 
-    public static string OsVersion => Facts.OsVersion;
+    public static string OsVersion => OsVersionOf(Facts.OperatingSystem);
+
+    /// <summary>"Android " and the last blank-separated word of the operating-system text (the whole text when it has none).</summary>
+    public static string OsVersionOf(string operatingSystem)
+    {
+        var text = operatingSystem.TrimEnd(' ');
+        var blank = text.LastIndexOf(' ');
+        return "Android " + (text.Length == 0 ? operatingSystem : blank < 0 ? text : text[(blank + 1)..]);
+    }
 
     public static string AppVersion => GameEngine.HasCurrent ? Application.version : "";
 
