@@ -127,10 +127,6 @@ public sealed class Settings
         }
     }
 
-    /// <summary>Neither debug nor development mode: remote switches may not force user ids into the log.</summary>
-    [JsonIgnore]
-    public bool IsReleaseBuild => !DebugMode && !DevelopmentMode;
-
     private sealed class Holder
     {
         public bool Loaded;
