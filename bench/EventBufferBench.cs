@@ -9,8 +9,9 @@ namespace Bench;
 /// <summary>
 /// The tracker's offline store with a 3,000-event backlog: adding one event, and acknowledging the whole
 /// backlog as one delivered batch. Each operation starts from a freshly filled store. The
-/// preference-backed list this replaced rewrote and saved the whole backlog on every change: about 55 ms
-/// to add one event and about 35 s to acknowledge the batch one removal at a time.
+/// preference-backed list this replaced rewrote and saved the whole backlog on every change; measured on
+/// the same machine it took 60 to 100 ms to add one event and 2.0 to 2.3 minutes to acknowledge the
+/// batch one removal at a time, against about 0.13 ms and 1 ms with the journal.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Monitoring, warmupCount: 1, iterationCount: 5, invocationCount: 1)]
