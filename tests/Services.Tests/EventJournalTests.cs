@@ -95,6 +95,30 @@ public sealed class EventJournalTests : IDisposable
     }
 
     [Fact]
+    public void Removals_one_at_a_time_rewrite_the_file_now_and_then_so_it_stays_small()
+    {
+        var journal = Open();
+        for (var i = 0; i < 5000; i++)
+        {
+            journal.Add(Ev("e" + i));
+        }
+
+        var full = new FileInfo(journal.FilePath!).Length;
+        for (var i = 0; i < 4500; i++)
+        {
+            journal.Remove("e" + i);
+        }
+
+        // Without a rewrite it would only have grown; half the events are gone since the last one.
+        Assert.True(new FileInfo(journal.FilePath!).Length < full * 6 / 10);
+        journal.Add(Ev("late"));
+        var next = Restart();
+        Assert.Equal(501, next.Count);
+        Assert.Equal("e4500", next.Snapshot()[0].ID);
+        Assert.True(next.Contains("late"));
+    }
+
+    [Fact]
     public void A_torn_or_damaged_line_is_skipped_logged_and_kept_aside()
     {
         var journal = Open();
