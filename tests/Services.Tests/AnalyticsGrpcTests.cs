@@ -73,6 +73,38 @@ public sealed class AnalyticsGrpcTests
     }
 
     [Fact]
+    public async Task A_batch_killed_while_the_tracker_hangs_goes_out_on_the_next_start()
+    {
+        await using var f = await StartGrpc();
+        f.Online(false);
+        var analytics = f.InitAnalytics();
+        var offline = new List<string>();
+        for (var i = 0; i < 20; i++)
+        {
+            var ev = new GenericEvent("backlog");
+            offline.Add(ev.Id);
+            analytics.Send(ev);
+        }
+
+        f.Host.Step();
+        f.Server.Faults.Set(Backend.BackendPaths.TrackAll, Backend.FaultRule.Hang());
+        f.Online(true);
+        analytics.Send(new GenericEvent("trigger"));
+        f.Host.Step(3);
+        Assert.Contains(f.Lines(), l => l.Contains("Sending 22 events", StringComparison.Ordinal));
+
+        f.Restart();
+        f.Server.Faults.ClearAll();
+        f.InitAnalytics();
+        await f.PumpUntil(Settled);
+        var stored = await Stored(f);
+        foreach (var id in offline)
+        {
+            Assert.Contains((id, "grpc"), stored);
+        }
+    }
+
+    [Fact]
     public async Task The_breaker_opens_on_the_third_failure_in_a_row_whatever_came_before_and_a_trial_decides_after_five_seconds()
     {
         await using var f = await StartGrpc();
