@@ -12,8 +12,8 @@ public static class GameModules
     {
         if (!engine.TryGetExtension<PlatformOptions>(out _)) engine.SetExtension(DefaultPlatformOptions());
         var platform = PlatformServices.Current;
-        Orvex.Core.OrvexAds.Mediation = new DesktopAdMediation(platform.Ads);
-        Orvex.Internal.GameConfig.OrvexGameConfig.RemoteConfig = new DesktopRemoteConfigSource(platform.RemoteConfig);
+        engine.SetExtension<Orvex.Ads.IAdMediation>(new DesktopAdMediation(platform.Ads));
+        engine.SetExtension<Orvex.Internal.GameConfig.IRemoteConfigSource>(new DesktopRemoteConfigSource(platform.RemoteConfig));
         TemplateModule.Register(engine, hookOrder: 0);
         ShellModule.Register(engine, hookOrder: 10);
         Orvex.Components.AutoInitialize.Install(engine, order: 20);

@@ -2,7 +2,7 @@ namespace Orvex.Ads;
 
 /// <summary>
 /// The ad mediation SDK as the ad facade uses it. The platform's stand-in implements it and is plugged
-/// in with one line: <c>OrvexAds.Mediation = ...;</c>. Callbacks may come on any thread at any time;
+/// in with one line: <c>engine.SetExtension&lt;IAdMediation&gt;(...);</c>. Callbacks may come on any thread at any time;
 /// the facade hands them to the main thread.
 /// </summary>
 public interface IAdMediation

@@ -9,27 +9,9 @@ namespace Orvex.Components;
 /// </summary>
 public abstract class AutoSingleton<T> where T : class
 {
-    private static readonly object s_gate = new();
-    private static T? s_instance;
-    private static object? s_owner;
+    private static readonly RunScoped<T> s_instance = new(Create);
 
-    public static T Instance
-    {
-        get
-        {
-            var owner = EngineScope.CurrentOwner;
-            lock (s_gate)
-            {
-                if (s_instance is null || !ReferenceEquals(s_owner, owner))
-                {
-                    s_instance = Create();
-                    s_owner = owner;
-                }
-
-                return s_instance;
-            }
-        }
-    }
+    public static T Instance => s_instance.Value;
 
     private static T Create()
     {

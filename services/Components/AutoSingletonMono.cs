@@ -7,8 +7,7 @@ namespace Orvex.Components;
 /// </summary>
 public abstract class AutoSingletonMono<T> : OrvexComponent where T : AutoSingletonMono<T>, new()
 {
-    private static T? _instance;
-    private static object? s_owner;
+    private static readonly RunScopedValue<T?> s_instance = new();
 
     public static T Instance
     {
@@ -21,31 +20,28 @@ public abstract class AutoSingletonMono<T> : OrvexComponent where T : AutoSingle
                 go.AddComponent<T>();
             }
 
-            return IsRegistered ? _instance! : null!;
+            return IsRegistered ? s_instance.Value! : null!;
         }
     }
 
     /// <summary>True when a live instance of this run is registered (reading it then creates nothing).</summary>
     public static bool HasInstance => IsRegistered;
 
-    private static bool IsRegistered =>
-        _instance != null && ReferenceEquals(s_owner, EngineScope.CurrentOwner);
+    private static bool IsRegistered => s_instance.Value != null;
 
     protected override void Awake()
     {
         if (!IsRegistered)
         {
-            _instance = (T)this;
-            s_owner = EngineScope.CurrentOwner;
+            s_instance.Value = (T)this;
         }
     }
 
     protected override void OnApplicationQuit()
     {
-        if (ReferenceEquals(_instance, this))
+        if (ReferenceEquals(s_instance.Value, this))
         {
-            _instance = null;
-            s_owner = null;
+            s_instance.Value = null;
         }
     }
 

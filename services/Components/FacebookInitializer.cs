@@ -8,8 +8,9 @@ public sealed class FacebookInitializer : AutoSingletonMono<FacebookInitializer>
 {
     private bool _didInit;
 
-    /// <summary>The social platform seam; replaced by a real binding where one exists.</summary>
-    public static ISocialPlatform Platform { get; set; } = new DesktopSocialPlatform();
+    /// <summary>The run's social platform (an engine extension); the desktop stand-in unless the root sets another.</summary>
+    public static ISocialPlatform Platform =>
+        GameEngine.HasCurrent ? GameEngine.Current.GetExtension<ISocialPlatform>(static _ => new DesktopSocialPlatform()) : new DesktopSocialPlatform();
 
     protected override void Awake()
     {

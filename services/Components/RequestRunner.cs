@@ -27,11 +27,13 @@ public sealed class RequestRunner : AutoSingletonMono<RequestRunner>
         KeepAcrossScenes();
     }
 
+    private bool _warnedNoKey;
+
     /// <summary>Exchanges still running (main thread only); tests await them.</summary>
     internal List<Task> InFlight { get; } = new();
 
-    /// <summary>Test seam: replaces the time-out of every request.</summary>
-    internal static TimeSpan? TimeoutOverride { get; set; }
+    /// <summary>Test seam (a <see cref="RequestTimeout"/> extension): replaces the time-out of every request.</summary>
+    internal static TimeSpan? TimeoutOverride => RunExtensions.Find<RequestTimeout>()?.Value;
 
     public static void Post<TRequest, TResponse>(RequestType type, TRequest data, bool inBackground, Action<TResponse>? onSuccess, Action<RequestError>? onError, Dictionary<string, string>? headers = null)
         where TResponse : class =>
@@ -93,6 +95,19 @@ public sealed class RequestRunner : AutoSingletonMono<RequestRunner>
             body = json;
             if (!settings.DebugMode && !settings.DevelopmentMode)
             {
+                if (CipherKey.Bytes is null)
+                {
+                    // Not a fault of this request: the key file may not exist yet. Say so once, not per request.
+                    if (!_warnedNoKey)
+                    {
+                        _warnedNoKey = true;
+                        Log.Warn("No body key yet: requests to the publisher's services are not sent until one exists.", tag);
+                    }
+
+                    onError?.Invoke(new RequestError(SDKError.EncryptionError));
+                    return;
+                }
+
                 body = Crpyto.Encrypt(json);
                 if (body.Length == 0)
                 {

@@ -47,7 +47,7 @@ public sealed class Orvex : AutoSingletonMono<Orvex>
         var settings = Settings.Instance;
         var prefs = PrefsStorage.Instance;
         var level = prefs.HasKey(Constants.ConfigLogLevel)
-            ? OrvexGameConfig.CapForcedLevel(prefs.GetInt(Constants.ConfigLogLevel, 0))
+            ? OrvexGameConfig.ClampLevel(prefs.GetInt(Constants.ConfigLogLevel, 0))
             : (int)settings.LogLevel;
         Log.SetLogLevel((LogLevel)level);
         CipherKey.Validate(settings);

@@ -40,8 +40,8 @@ public sealed class OrvexAds : AutoSingleton<OrvexAds>
         _lastRewardedPlace = "";
     }
 
-    /// <summary>The ad mediation seam; null: no ads (requests log and answer as with no unit).</summary>
-    public static IAdMediation? Mediation { get; set; }
+    /// <summary>The run's ad mediation (an engine extension set by the root); null: no ads (requests log and answer as with no unit).</summary>
+    public static IAdMediation? Mediation => RunExtensions.Find<IAdMediation>();
 
     public string LastRewardedPlace => _lastRewardedPlace;
 

@@ -259,8 +259,17 @@ public sealed class OrvexAnalytics : AutoSingletonMono<OrvexAnalytics>
             var prefs = PrefsStorage.Instance;
             if (prefs.HasKey(Constants.AnalyticsData))
             {
-                UserData = JsonSerializer.Deserialize<UserData>(prefs.GetString(Constants.AnalyticsData, ""), ServiceJson.Options);
-                return;
+                if (TryReadUserData(out var record, out var problem))
+                {
+                    UserData = record;
+                    return;
+                }
+
+                // Without a record every later event would carry no user and no first open would ever go
+                // out again: keep the unreadable text for a look and start the player anew.
+                var aside = MoveUserDataAside();
+                Log.Error("The stored player record is unreadable (" + problem + "); it was moved to " + aside + " and a new one was started.", nameof(LoadUserData));
+                IsFirstSession = true;
             }
 
             UserData = new UserData
@@ -276,6 +285,54 @@ public sealed class OrvexAnalytics : AutoSingletonMono<OrvexAnalytics>
         catch (Exception e) when (e is JsonException or NotSupportedException)
         {
             Log.Exception(e, nameof(LoadUserData));
+        }
+    }
+
+    private const string UnreadableUserDataFile = "Orvex.AnalyticsUserData.unreadable";
+
+    private static bool TryReadUserData(out UserData? record, out string problem)
+    {
+        record = null;
+        var kind = GameEngine.Current.Preferences.KindOf(Constants.AnalyticsData);
+        if (kind != Engine.PreferenceKind.String)
+        {
+            problem = "stored as " + kind + ", not as text";
+            return false;
+        }
+
+        try
+        {
+            record = JsonSerializer.Deserialize<UserData>(PlayerPrefs.GetString(Constants.AnalyticsData, ""), ServiceJson.Options);
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException)
+        {
+            problem = e.Message;
+            return false;
+        }
+
+        problem = record is null ? "no record in it" : "no user id in it";
+        return record is not null && !string.IsNullOrEmpty(record.UserId);
+    }
+
+    /// <summary>Writes what was stored to a file in the data folder; answers where it went.</summary>
+    private static string MoveUserDataAside()
+    {
+        var key = Constants.AnalyticsData;
+        var stored = GameEngine.Current.Preferences.KindOf(key) switch
+        {
+            Engine.PreferenceKind.Int => "int " + PlayerPrefs.GetInt(key).ToString(CultureInfo.InvariantCulture),
+            Engine.PreferenceKind.Float => "float " + PlayerPrefs.GetFloat(key).ToString("R", CultureInfo.InvariantCulture),
+            _ => PlayerPrefs.GetString(key, ""),
+        };
+        var path = Path.Combine(GameEngine.Current.DataFolder, UnreadableUserDataFile);
+        try
+        {
+            File.WriteAllText(path, stored);
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "nowhere (" + e.Message + ")";
         }
     }
 

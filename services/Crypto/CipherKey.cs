@@ -13,7 +13,9 @@ public static class CipherKey
 {
     public const int Length = Crpyto.KeyBitSize / 8;
 
-    private static readonly EngineScoped<State> s_state = new(static () => new State());
+    private const long LookAgainMilliseconds = 1000;
+
+    private static readonly RunScoped<State> s_state = new(static () => new State());
 
     /// <summary>The key's bytes, or null when no valid key is configured.</summary>
     public static byte[]? Bytes
@@ -23,17 +25,32 @@ public static class CipherKey
             var state = s_state.Value;
             lock (state)
             {
-                if (state.Key is null)
+                // A key that is not there yet is looked for again at most once a second, not on every use.
+                if (state.Key is null && Environment.TickCount64 >= state.NextLookAt)
                 {
                     var text = ReadConfigured(Settings.Instance, out _);
                     if (text is not null && Check(text) is null)
                     {
                         state.Key = Encoding.UTF8.GetBytes(text);
                     }
+                    else
+                    {
+                        state.NextLookAt = Environment.TickCount64 + LookAgainMilliseconds;
+                    }
                 }
 
                 return state.Key;
             }
+        }
+    }
+
+    /// <summary>True when request bodies can be sent: they go out in plain JSON, or a valid key exists.</summary>
+    public static bool BodiesCanBeSent
+    {
+        get
+        {
+            var settings = Settings.Instance;
+            return settings.DebugMode || settings.DevelopmentMode || Bytes is not null;
         }
     }
 
@@ -44,6 +61,7 @@ public static class CipherKey
         lock (state)
         {
             state.Key = key is null ? null : Encoding.UTF8.GetBytes(key);
+            state.NextLookAt = 0;
         }
     }
 
@@ -116,5 +134,6 @@ public static class CipherKey
     private sealed class State
     {
         public byte[]? Key;
+        public long NextLookAt;
     }
 }

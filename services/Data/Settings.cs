@@ -19,7 +19,7 @@ public sealed class Settings
 {
     public const string ResourceName = "OrvexSettings";
 
-    private static readonly EngineScoped<Holder> s_loaded = new(static () => new Holder());
+    private static readonly RunScoped<Holder> s_loaded = new(static () => new Holder());
 
     public string QuarnGameId = "";
     public string QuarnGameIdChina = "";
@@ -126,10 +126,6 @@ public sealed class Settings
             return NullableInstance ?? (holder.Fallback ??= new Settings());
         }
     }
-
-    /// <summary>Neither debug nor development mode: remote switches may not force user ids into the log.</summary>
-    [JsonIgnore]
-    public bool IsReleaseBuild => !DebugMode && !DevelopmentMode;
 
     private sealed class Holder
     {

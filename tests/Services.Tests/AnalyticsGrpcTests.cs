@@ -28,7 +28,7 @@ public sealed class AnalyticsGrpcTests
         return list;
     }
 
-    private static bool Settled() => OrvexGRPC.Instance.InFlight.Count == 0 && PlayerPrefs.GetString("Orvex.EventData.gRPC", "[]") == "[]";
+    private static bool Settled() => OrvexGRPC.Instance.InFlight.Count == 0 && OrvexGRPC.Instance.Store.Count == 0;
 
     [Fact]
     public async Task Track_and_TrackAll_deliver_over_tls()
@@ -43,7 +43,7 @@ public sealed class AnalyticsGrpcTests
         analytics.Send(offline);
         f.Host.Step();
         Assert.Single(OrvexGRPC.Instance.FailedEvents);
-        Assert.Contains(offline.Id, PlayerPrefs.GetString("Orvex.EventData.gRPC", ""), StringComparison.Ordinal);
+        Assert.Contains(offline.Id, File.ReadAllText(OrvexGRPC.Instance.Store.FilePath!), StringComparison.Ordinal);
 
         f.Online(true);
         var online = new GenericEvent("online");
@@ -73,45 +73,108 @@ public sealed class AnalyticsGrpcTests
     }
 
     [Fact]
-    public async Task The_breaker_opens_after_three_failures_fails_fast_and_half_opens_after_five_seconds()
+    public async Task A_batch_killed_while_the_tracker_hangs_goes_out_on_the_next_start()
+    {
+        await using var f = await StartGrpc();
+        f.Online(false);
+        var analytics = f.InitAnalytics();
+        var offline = new List<string>();
+        for (var i = 0; i < 20; i++)
+        {
+            var ev = new GenericEvent("backlog");
+            offline.Add(ev.Id);
+            analytics.Send(ev);
+        }
+
+        f.Host.Step();
+        f.Server.Faults.Set(Backend.BackendPaths.TrackAll, Backend.FaultRule.Hang());
+        f.Online(true);
+        analytics.Send(new GenericEvent("trigger"));
+        f.Host.Step(3);
+        Assert.Contains(f.Lines(), l => l.Contains("Sending 22 events", StringComparison.Ordinal));
+
+        f.Restart();
+        f.Server.Faults.ClearAll();
+        f.InitAnalytics();
+        await f.PumpUntil(Settled);
+        var stored = await Stored(f);
+        foreach (var id in offline)
+        {
+            Assert.Contains((id, "grpc"), stored);
+        }
+    }
+
+    [Fact]
+    public async Task The_breaker_opens_on_the_third_failure_in_a_row_whatever_came_before_and_a_trial_decides_after_five_seconds()
     {
         await using var f = await StartGrpc();
         var clock = new FakeTimeProvider(TimeProvider.System.GetUtcNow());
-        OrvexGRPC.Clock = clock;
-        try
+        f.Host.Engine.SetExtension(new Orvex.Components.TrackerClock(clock));
+        Orvex.Components.Log.SetLogLevel(Orvex.Components.LogLevel.Warning);
+        var grpc = OrvexGRPC.Instance;
+        var calls = 0;
+        async ValueTask Attempt(CancellationToken ct)
         {
-            Orvex.Components.Log.SetLogLevel(Orvex.Components.LogLevel.Warning);
-            var grpc = OrvexGRPC.Instance;
-            f.Server.Faults.Set(Backend.BackendPaths.Track, Backend.FaultRule.Status(503, "down"));
-            var calls = 0;
-            async ValueTask Attempt(CancellationToken ct)
+            calls++;
+            await grpc.Client!.TrackAsync(new Event { ID = "b-" + calls }, deadline: TimeProvider.System.GetUtcNow().UtcDateTime.AddSeconds(10)).ResponseAsync;
+        }
+
+        void Down(bool down)
+        {
+            if (down)
             {
-                calls++;
-                await grpc.Client!.TrackAsync(new Event { ID = "b-" + calls }, deadline: TimeProvider.System.GetUtcNow().UtcDateTime.AddSeconds(10)).ResponseAsync;
+                f.Server.Faults.Set(Backend.BackendPaths.Track, Backend.FaultRule.Status(503, "down"));
             }
-
-            for (var i = 0; i < 3; i++)
+            else
             {
-                await Assert.ThrowsAsync<Grpc.Core.RpcException>(async () => await grpc.CircuitBreaker.ExecuteAsync(Attempt));
+                f.Server.Faults.ClearAll();
             }
+        }
 
-            await Assert.ThrowsAsync<BrokenCircuitException>(async () => await grpc.CircuitBreaker.ExecuteAsync(Attempt));
-            clock.Advance(TimeSpan.FromSeconds(4.9));
-            await Assert.ThrowsAsync<BrokenCircuitException>(async () => await grpc.CircuitBreaker.ExecuteAsync(Attempt));
-            Assert.Equal(3, calls);
+        async Task Fails<T>() where T : Exception => await Assert.ThrowsAsync<T>(async () => await grpc.CircuitBreaker.ExecuteAsync(Attempt));
 
-            f.Server.Faults.ClearAll();
-            clock.Advance(TimeSpan.FromSeconds(0.2));
+        // Many successes, then two failures, a success and two failures: never three in a row, so it stays closed.
+        for (var i = 0; i < 5; i++)
+        {
             await grpc.CircuitBreaker.ExecuteAsync(Attempt);
-            Assert.Equal(4, calls);
-            var lines = f.Lines();
-            Assert.Contains("[WARN]Orvex/Awake: RPC: Half-open: Next call decides if we continue", lines);
-            Assert.Contains("[WARN]Orvex/Awake: RPC: Closing the circuit", lines);
         }
-        finally
-        {
-            OrvexGRPC.Clock = TimeProvider.System;
-        }
+
+        Down(true);
+        await Fails<Grpc.Core.RpcException>();
+        await Fails<Grpc.Core.RpcException>();
+        Down(false);
+        await grpc.CircuitBreaker.ExecuteAsync(Attempt);
+        Down(true);
+        await Fails<Grpc.Core.RpcException>();
+        await Fails<Grpc.Core.RpcException>();
+        Assert.Equal(CircuitState.Closed, grpc.BreakerState);
+
+        // The third in a row opens it: refused at once, without a call, for five seconds.
+        await Fails<Grpc.Core.RpcException>();
+        Assert.Equal(CircuitState.Open, grpc.BreakerState);
+        var made = calls;
+        await Fails<BrokenCircuitException>();
+        clock.Advance(TimeSpan.FromSeconds(4.9));
+        await Fails<BrokenCircuitException>();
+        Assert.Equal(made, calls);
+
+        // Half-open: one trial; it fails, so it opens again for another five seconds.
+        clock.Advance(TimeSpan.FromSeconds(0.2));
+        await Fails<Grpc.Core.RpcException>();
+        Assert.Equal(made + 1, calls);
+        Assert.Equal(CircuitState.Open, grpc.BreakerState);
+        clock.Advance(TimeSpan.FromSeconds(4.9));
+        await Fails<BrokenCircuitException>();
+
+        // The next trial succeeds and closes it.
+        Down(false);
+        clock.Advance(TimeSpan.FromSeconds(0.2));
+        await grpc.CircuitBreaker.ExecuteAsync(Attempt);
+        Assert.Equal(CircuitState.Closed, grpc.BreakerState);
+        Assert.Equal(made + 2, calls);
+        var lines = f.Lines();
+        Assert.Equal(2, lines.Count(l => l == "[WARN]Orvex/Awake: RPC: Half-open: Next call decides if we continue"));
+        Assert.Single(lines, l => l == "[WARN]Orvex/Awake: RPC: Closing the circuit");
     }
 
     [Fact]

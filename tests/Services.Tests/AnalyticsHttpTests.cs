@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Orvex.Analytics;
+using Orvex.Analytics.Transport;
 using Orvex.Analytics.Events;
 using Orvex.Core;
 using Orvex.Internal.Analytics;
@@ -30,12 +31,12 @@ public sealed class AnalyticsHttpTests
     public async Task A_level_event_matches_the_golden_record()
     {
         await using var f = await StartHttp();
-        DeviceDataUtil.Facts = new DeviceFacts
+        f.Host.Engine.SetExtension(new DeviceFacts
         {
-            Platform = "linux", OperatingSystem = "Linux 6.1", OsVersion = "Linux 6.1.0", DeviceModel = "Desktop X64",
+            OperatingSystem = "Linux 6.1", DeviceModel = "Desktop X64",
             DeviceId = "device-1", Language = "English", Locale = "DE", Carrier = "unknown", EngineVersion = "1.0.0.0",
             TimezoneOffsetSeconds = static () => 3600,
-        };
+        });
         _ = Orvex.Core.Orvex.Instance;
         var analytics = OrvexAnalytics.Instance;
         var user = analytics.UserData!;
@@ -47,7 +48,7 @@ public sealed class AnalyticsHttpTests
         ev.Id = "e-1";
         ev.Time = 1700000001000;
         var json = EventJson.Serialize(ev).Replace(analytics.GetSessionId().ToString(System.Globalization.CultureInfo.InvariantCulture), "SESSION", StringComparison.Ordinal);
-        const string golden = """{"event_id":"e-1","event_timestamp":1700000001000,"event_type":"level_event","user_id":"u-1","first_event_timestamp":1700000000000,"device":{"model":"Desktop X64","operating_system":"Linux 6.1","operating_system_version":"Linux 6.1.0","language":"English","device_id":"device-1","wifi_state":"1","carrier":"unknown","locale":"DE","is_tablet":"0"},"location":{"continent":null,"country":null,"region":null,"city":null},"app_info":{"id":"com.corvane.game","app_version":"1.0.0","unity_version":"1.0.0.0","sdk_version":"3.1.3","game_id":"game-7"},"platform":"linux","attribution":{"ad_id":null,"network":null,"ad_group":null,"campaign":null,"creative":null,"click_label":null,"tracker_name":null,"tracker_token":null},"event_data":{"level":"Dishwasher","progress":"4","duration":"6.25","status":"1","play_count":"4","stars":"3","ratio":"0.5"},"user_properties":{"session_id":"SESSION","session_number":"1","advertising_id":"00000000-0000-0000-0000-000000000000","is_lat":"1","timezone_offset":"3600","free_diskspace":"-1","total_diskspace":"-1","push_notifications_status":"0","ad_interval_config_id":"0"}}""";
+        const string golden = """{"event_id":"e-1","event_timestamp":1700000001000,"event_type":"level_event","user_id":"u-1","first_event_timestamp":1700000000000,"device":{"model":"Desktop X64","operating_system":"Linux 6.1","operating_system_version":"Android 6.1","language":"English","device_id":"device-1","wifi_state":"1","carrier":"unknown","locale":"DE","is_tablet":"0"},"location":{"continent":null,"country":null,"region":null,"city":null},"app_info":{"id":"com.corvane.game","app_version":"1.0.0","unity_version":"1.0.0.0","sdk_version":"3.1.3","game_id":"game-7"},"platform":"android","attribution":{"ad_id":null,"network":null,"ad_group":null,"campaign":null,"creative":null,"click_label":null,"tracker_name":null,"tracker_token":null},"event_data":{"level":"Dishwasher","progress":"4","duration":"6.25","status":"1","play_count":"4","stars":"3","ratio":"0.5"},"user_properties":{"session_id":"SESSION","session_number":"1","advertising_id":"00000000-0000-0000-0000-000000000000","is_lat":"1","timezone_offset":"3600","free_diskspace":"-1","total_diskspace":"-1","push_notifications_status":"0","ad_interval_config_id":"0"}}""";
         Assert.Equal(golden, json);
     }
 
@@ -59,7 +60,7 @@ public sealed class AnalyticsHttpTests
         var ev = new GenericEvent("probe");
         analytics.Send(ev);
         analytics.Send(ev);
-        await f.PumpUntil(() => Transport().FailedEvents.Count == 0 && !PlayerPrefs.GetString("Orvex.EventData", "").Contains(ev.Id, StringComparison.Ordinal));
+        await f.PumpUntil(() => Transport().FailedEvents.Count == 0 && !HttpEventStore.List.Contains(ev.Id));
         var stored = await f.Server.Store.GetEventsAsync();
         Assert.Single(stored, e => e.EventId == ev.Id);
         Assert.Contains("[WARN]Orvex/Send: Skipping event " + ev.Id + " as it was already processed", f.Lines());
@@ -96,18 +97,22 @@ public sealed class AnalyticsHttpTests
         var before = Snapshot(Transport().FailedEvents);
 
         f.Host.Engine.RaiseApplicationPause(true);
-        var stored = JsonDocument.Parse(PlayerPrefs.GetString("Orvex.EventData", "")).RootElement;
-        Assert.Equal(before.Count + 1, stored.GetArrayLength()); // plus the engagement event of the pause
-        Assert.Equal("FirstOpenEvent", stored[0].GetProperty("$type").GetString());
+        Assert.Equal(before.Count + 1, HttpEventStore.List.Count); // plus the engagement event of the pause
+        var first = File.ReadLines(HttpEventStore.List.FilePath!).First();
+        Assert.Equal("FirstOpenEvent", JsonDocument.Parse(first[1..]).RootElement[0].GetProperty("$type").GetString());
         Assert.Empty(Transport().FailedEvents);
 
         f.Host.Engine.RaiseApplicationPause(true);
-        Assert.Equal(before.Count + 2, JsonDocument.Parse(PlayerPrefs.GetString("Orvex.EventData", "")).RootElement.GetArrayLength());
+        Assert.Equal(before.Count + 2, HttpEventStore.List.Count);
 
         f.Host.Engine.RaiseApplicationPause(false);
         var after = Snapshot(Transport().FailedEvents);
         Assert.Equal(before, after.GetRange(0, before.Count));
         Assert.IsType<LevelEvent>(Transport().FailedEvents[2]);
+
+        // Killed in the background: the next run reads the same classes and ids back.
+        f.Restart();
+        Assert.Equal(after, Snapshot(HttpEventStore.List.Snapshot()));
     }
 
     [Theory]
@@ -128,7 +133,7 @@ public sealed class AnalyticsHttpTests
         f.Restart();
         f.Server.Faults.ClearAll();
         f.InitAnalytics();
-        await f.PumpUntil(() => Transport().FailedEvents.Count == 0 && !PlayerPrefs.GetString("Orvex.EventData", "").Contains(id, StringComparison.Ordinal), 10000);
+        await f.PumpUntil(() => Transport().FailedEvents.Count == 0 && !HttpEventStore.List.Contains(id), 10000);
         Assert.Contains(id, await StoredIds(f));
     }
 
@@ -140,17 +145,49 @@ public sealed class AnalyticsHttpTests
         analytics.LogLevelEvent(1, "Early", LevelStatus.Start);
         var id = LastStoredId();
         analytics.Init();
-        await f.PumpUntil(() => Transport().FailedEvents.Count == 0 && !PlayerPrefs.GetString("Orvex.EventData", "").Contains(id, StringComparison.Ordinal), 10000);
+        await f.PumpUntil(() => Transport().FailedEvents.Count == 0 && !HttpEventStore.List.Contains(id), 10000);
         Assert.Contains(id, await StoredIds(f));
+    }
+
+    [Fact]
+    public async Task Events_wait_for_a_body_key_that_does_not_exist_yet_and_go_out_once_it_does()
+    {
+        await using var f = await StartHttp();
+        var keyFile = Path.Combine(Path.GetTempPath(), "orvex-key-" + Guid.NewGuid().ToString("N"));
+        f.Configure = s =>
+        {
+            s.AnalyticsProtocol = "http";
+            s.CipherKey = "";
+            s.CipherKeyFile = keyFile;
+        };
+        f.Restart();
+        try
+        {
+            var analytics = f.InitAnalytics();
+            analytics.LogLevelEvent(1, "NoKey", LevelStatus.Start);
+            analytics.LogLevelEvent(1, "NoKey", LevelStatus.Success);
+            f.Host.Step(30);
+            Assert.Equal(4, Transport().FailedEvents.Count);
+            Assert.Equal(4, HttpEventStore.List.Count);
+            Assert.Empty(await StoredIds(f));
+            Assert.Single(f.Lines(), l => l.StartsWith("[WARN]Orvex/Send: No body key yet", StringComparison.Ordinal));
+
+            // The backend writes its key: the next look finds it and everything buffered goes out.
+            var expected = Snapshot(Transport().FailedEvents).ConvertAll(static e => e.Item1);
+            await File.WriteAllTextAsync(keyFile, f.Server.CipherKey);
+            await Task.Delay(1100);
+            await f.PumpUntil(() => HttpEventStore.List.Count == 0, 20000);
+            Assert.Equal(expected, await StoredIds(f));
+        }
+        finally
+        {
+            File.Delete(keyFile);
+        }
     }
 
     private static AnalyticsServerHttpImpl Transport() => Assert.IsType<AnalyticsServerHttpImpl>(OrvexAnalytics.Instance.AnalyticsServer);
 
-    private static string LastStoredId()
-    {
-        var stored = JsonDocument.Parse(PlayerPrefs.GetString("Orvex.EventData", "[]")).RootElement;
-        return stored[stored.GetArrayLength() - 1].GetProperty("event_id").GetString()!;
-    }
+    private static string LastStoredId() => HttpEventStore.List.Snapshot()[^1].Id;
 
     private static List<(string, Type)> Snapshot(IReadOnlyList<EventBase> events)
     {

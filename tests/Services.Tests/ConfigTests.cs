@@ -94,33 +94,42 @@ public sealed class ConfigTests
         await using var f = await ServicesFixture.StartAsync();
         var config = OrvexGameConfig.Instance;
         config.Init();
-        OrvexGameConfig.RemoteConfig = new FakeRemoteConfig(new() { ["sb"] = "-1", ["orvex_rewarded_grace"] = "abc", ["rate_us_text"] = "Rate!", ["orvex_interstitial_interval_seconds"] = "" });
-        try
-        {
-            Assert.True(config.HasOverride("sb"));
-            Assert.False(config.HasOverride("orvex_interstitial_interval_seconds"));
-            Assert.Equal(30, config.GetIntValueWithOverride("interstitial_interval_seconds", "orvex_interstitial_interval_seconds"));
-            Assert.Equal(-1, config.GetIntValueWithOverride("rewarded_grace_seconds", "orvex_rewarded_grace"));
-            Assert.Equal("Rate!", config.GetStringValueWithOverride("rate_us_text", "rate_us_text"));
-        }
-        finally
-        {
-            OrvexGameConfig.RemoteConfig = null;
-        }
+        f.Host.Engine.SetExtension<IRemoteConfigSource>(new FakeRemoteConfig(new() { ["sb"] = "-1", ["orvex_rewarded_grace"] = "abc", ["rate_us_text"] = "Rate!", ["orvex_interstitial_interval_seconds"] = "" }));
+        Assert.True(config.HasOverride("sb"));
+        Assert.False(config.HasOverride("orvex_interstitial_interval_seconds"));
+        Assert.Equal(30, config.GetIntValueWithOverride("interstitial_interval_seconds", "orvex_interstitial_interval_seconds"));
+        Assert.Equal(-1, config.GetIntValueWithOverride("rewarded_grace_seconds", "orvex_rewarded_grace"));
+        Assert.Equal("Rate!", config.GetStringValueWithOverride("rate_us_text", "rate_us_text"));
     }
 
     [Fact]
-    public async Task A_forced_debug_level_is_capped_in_a_release_build()
+    public async Task A_forced_level_applies_as_given_wins_at_the_next_start_and_never_logs_the_key()
     {
         await using var f = await ServicesFixture.StartAsync();
+        f.Configure = s =>
+        {
+            s.LogLevel = LogLevel.Warning;
+            s.AnalyticsProtocol = "http";
+        };
+        f.Restart();
         File.WriteAllText(Path.Combine(f.Server.DataDirectory, "gameconfig.json"), """{ "force_log_level": "1", "log_level": "3" }""");
-        var config = OrvexGameConfig.Instance;
-        config.Init();
-        var done = false;
-        config.GameConfigFetched += () => done = true;
-        config.Fetch("ad");
-        await f.PumpUntil(() => done);
-        Assert.Equal(LogLevel.Info, Log.GetLogLevel());
-        Assert.Equal(2, PlayerPrefs.GetInt("Orvex.Config.LogLevel", -1));
+        f.Host.Engine.Resources.Register("Prefabs/Orvex", ObjectTemplate.Build("Orvex", static root => root.AddComponent<Orvex.Core.Orvex>()));
+        var entry = Orvex.Core.Orvex.Instance;
+        Assert.Equal(LogLevel.Warning, Log.GetLogLevel());
+        entry.Init();
+        await f.PumpUntil(() => Orvex.Core.OrvexAnalytics.Instance.DidInit);
+        Assert.Equal(LogLevel.Debug, Log.GetLogLevel());
+        Assert.Equal(3, PlayerPrefs.GetInt("Orvex.Config.LogLevel", -1));
+
+        // Debug lines of the whole chain and of an event's delivery: bodies and ids, but never the key.
+        Orvex.Core.OrvexAnalytics.Instance.LogGenericEvent("probe");
+        await f.PumpUntil(() => Orvex.Analytics.Transport.HttpEventStore.List.Count == 0, 10000);
+        var lines = f.Lines();
+        Assert.Contains(lines, l => l.StartsWith("[DEBUG]", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains(f.Server.CipherKey, StringComparison.Ordinal));
+
+        f.Restart();
+        _ = Orvex.Core.Orvex.Instance;
+        Assert.Equal(LogLevel.Debug, Log.GetLogLevel());
     }
 }

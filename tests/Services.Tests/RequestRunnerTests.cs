@@ -61,19 +61,12 @@ public sealed class RequestRunnerTests
     {
         await using var f = await ServicesFixture.StartAsync();
         f.Server.Faults.Set(BackendPaths.GameConfig, FaultRule.Hang());
-        RequestRunner.TimeoutOverride = TimeSpan.FromMilliseconds(200);
-        try
-        {
-            RequestError? timeout = null;
-            RequestRunner.Post<GARequest, GAResponse>(RequestType.GetGameConfig, new GARequest(), false, _ => Assert.Fail("success"), e => timeout = e);
-            await f.PumpUntil(() => timeout is not null);
-            Assert.Equal(SDKError.RequestError, timeout!.SDKError);
-            Assert.Equal("Request timeout", timeout.Error!.Message);
-        }
-        finally
-        {
-            RequestRunner.TimeoutOverride = null;
-        }
+        f.Host.Engine.SetExtension(new RequestTimeout(TimeSpan.FromMilliseconds(200)));
+        RequestError? timeout = null;
+        RequestRunner.Post<GARequest, GAResponse>(RequestType.GetGameConfig, new GARequest(), false, _ => Assert.Fail("success"), e => timeout = e);
+        await f.PumpUntil(() => timeout is not null);
+        Assert.Equal(SDKError.RequestError, timeout!.SDKError);
+        Assert.Equal("Request timeout", timeout.Error!.Message);
 
         RequestError? invalid = null;
         RequestRunner.Post<GARequest, PushBatchResponse>(RequestType.ConversionValueConsume, new GARequest(), false, null, e => invalid = e);

@@ -33,9 +33,6 @@ internal sealed class ServicesFixture : IAsyncDisposable
 
     public static async Task<ServicesFixture> StartAsync(BackendOptions? options = null)
     {
-        DeviceDataUtil.Facts = new DeviceFacts { DeviceId = "device-1" };
-        RequestRunner.TimeoutOverride = null;
-        OrvexGRPC.Clock = TimeProvider.System;
         var server = await BackendServer.StartAsync(options ?? new BackendOptions());
         return new ServicesFixture(server);
     }
@@ -125,6 +122,7 @@ internal sealed class ServicesFixture : IAsyncDisposable
     private TestHost NewHost()
     {
         var host = new TestHost(configure: o => o.DataFolder = _dataFolder);
+        host.Engine.SetExtension(new DeviceFacts { DeviceId = "device-1" });
         host.Engine.Logger.CaptureLines = true;
         host.Engine.Logger.EchoToConsole = false;
         host.Engine.Resources.Register(Settings.ResourceName, MakeSettings);

@@ -1,4 +1,5 @@
 using Backend;
+using Orvex.Analytics.Transport;
 using Orvex.Components;
 using Orvex.Core;
 
@@ -18,7 +19,7 @@ public sealed class StartupChainTests
 
         entry.Init();
         await f.PumpUntil(() => OrvexAnalytics.Instance.DidInit);
-        await f.PumpUntil(() => PlayerPrefs.GetString("Orvex.EventData", "[]") == "[]", 10000);
+        await f.PumpUntil(() => HttpEventStore.List.Count == 0, 10000);
 
         Assert.Equal(1, await f.Server.Store.CountAsync(BackendTable.ConfigFetches));
         var install = Assert.Single(await f.Server.Store.GetRequestsAsync(BackendTable.Installs));
@@ -37,6 +38,6 @@ public sealed class StartupChainTests
         await f.PumpUntil(() => OrvexAnalytics.Instance.DidInit);
         OrvexAnalytics.Instance.LogLevelEvent(1, "Offline", Orvex.Analytics.LevelStatus.Start);
         f.Host.Step();
-        Assert.Contains("level_event", PlayerPrefs.GetString("Orvex.EventData", ""), StringComparison.Ordinal);
+        Assert.Contains(HttpEventStore.List.Snapshot(), e => e.EventType == "level_event");
     }
 }

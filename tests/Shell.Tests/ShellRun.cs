@@ -43,7 +43,7 @@ internal sealed class ShellRun : IDisposable
             LevelEventLogged = (p, l, s, t) => Events.Add(new LevelEvent(p, l, s, t)),
         };
         Host.Engine.SetExtension(Options);
-        OrvexAds.Mediation = Ads;
+        Host.Engine.SetExtension<IAdMediation>(Ads);
 
         var engine = Host.Engine;
         TemplateModule.Register(engine);
@@ -124,7 +124,6 @@ internal sealed class ShellRun : IDisposable
 
     public void Dispose()
     {
-        OrvexAds.Mediation = null;
         Host.Dispose();
     }
 }

@@ -14,12 +14,14 @@ namespace Orvex.Analytics;
 public sealed class AnalyticsServerHttpImpl : IAnalyticsServer
 {
     private readonly List<EventBase> _failedEvents = new();
+    private readonly HashSet<string> _failedIds = new(StringComparer.Ordinal);
     private readonly List<EventBase> _sessionEvents = new();
     private readonly HashSet<string> _sessionIds = new(StringComparer.Ordinal);
     private readonly HashSet<string> _inFlight = new(StringComparer.Ordinal);
     // Retry spacing draws from its own generator so that it never shifts the game's seeded sequence.
     private readonly RandomGenerator _retryJitter = new(Environment.TickCount);
-    private readonly Transport.PersistentList<EventBase> _store = Transport.HttpEventStore.List;
+    private bool _warnedNoKey;
+    private readonly Transport.EventJournal<EventBase> _store = Transport.HttpEventStore.List;
 
     /// <summary>Events waiting for a retry (in memory, foreground only).</summary>
     public IReadOnlyList<EventBase> FailedEvents => _failedEvents;
@@ -47,9 +49,34 @@ public sealed class AnalyticsServerHttpImpl : IAnalyticsServer
             return;
         }
 
+        if (!Crypto.CipherKey.BodiesCanBeSent)
+        {
+            // Not a failed delivery: the event waits in the buffer until the key exists.
+            WarnNoKeyOnce();
+            KeepForRetry(item);
+            return;
+        }
+
         _sessionEvents.Add(item);
         _sessionIds.Add(item.Id);
         Push(item);
+    }
+
+    private void WarnNoKeyOnce()
+    {
+        if (!_warnedNoKey)
+        {
+            _warnedNoKey = true;
+            Log.Warn("No body key yet: analytics events stay buffered until one is configured or the key file exists.", nameof(Send));
+        }
+    }
+
+    private void KeepForRetry(EventBase item)
+    {
+        if (_failedIds.Add(item.Id))
+        {
+            _failedEvents.Add(item);
+        }
     }
 
     public void OnApplicationPause(bool pause)
@@ -57,9 +84,8 @@ public sealed class AnalyticsServerHttpImpl : IAnalyticsServer
         if (pause)
         {
             Log.Info(string.Format(CultureInfo.InvariantCulture, "Saving {0} events into offline buffer", _failedEvents.Count), nameof(OnApplicationPause));
-            // The buffer already holds every undelivered event; writing it again keeps what a second pause would find.
-            _store.Save();
-            _failedEvents.Clear();
+            // The journal already holds every undelivered event on disk; nothing is left to write.
+            ClearFailed();
         }
         else
         {
@@ -71,28 +97,33 @@ public sealed class AnalyticsServerHttpImpl : IAnalyticsServer
     {
         _inFlight.Remove(item.Id);
         Log.Debug(string.Format(CultureInfo.InvariantCulture, "Failed sending analytics event with error: {0}. Will be retried at a later time", error.SDKError), nameof(OnPushError));
+        if (error.SDKError == SDKError.EncryptionError && !Crypto.CipherKey.BodiesCanBeSent)
+        {
+            // The key went missing between the check and the request: keep waiting for it.
+            WarnNoKeyOnce();
+            KeepForRetry(item);
+            return;
+        }
+
         if (error.SDKError != SDKError.RequestError)
         {
             // Not a delivery problem: sending it again would fail the same way.
-            _failedEvents.RemoveAll(e => e.Id == item.Id);
+            RemoveFailed(item.Id);
             _store.Remove(item.Id);
             return;
         }
 
-        if (!ContainsId(_failedEvents, item.Id))
-        {
-            _failedEvents.Add(item);
-        }
+        KeepForRetry(item);
     }
 
     public void OnPushDataSuccess(PushBatchResponse response, EventBase item)
     {
         _inFlight.Remove(item.Id);
         Log.Debug("Successfully sent analytics event", nameof(OnPushDataSuccess));
-        if (ContainsId(_failedEvents, item.Id))
+        if (_failedIds.Contains(item.Id))
         {
             Log.Debug("Removing previously failed event", nameof(OnPushDataSuccess));
-            _failedEvents.RemoveAll(e => e.Id == item.Id);
+            RemoveFailed(item.Id);
         }
 
         _store.Remove(item.Id);
@@ -106,7 +137,7 @@ public sealed class AnalyticsServerHttpImpl : IAnalyticsServer
 
     private IEnumerator RetryFailedEvents()
     {
-        var ready = new WaitUntil(() => InternetConnectionUtils.IsConnected && _failedEvents.Count > 0);
+        var ready = new WaitUntil(() => InternetConnectionUtils.IsConnected && _failedEvents.Count > 0 && Crypto.CipherKey.BodiesCanBeSent);
         var round = new WaitForSeconds(5f);
         while (true)
         {
@@ -126,15 +157,16 @@ public sealed class AnalyticsServerHttpImpl : IAnalyticsServer
     /// <summary>Takes the stored buffer as the list to retry; events whose answer is still awaited are left to it.</summary>
     private void LoadOfflineBuffer()
     {
-        if (!_store.TryLoad(out var stored))
+        if (_store.Count == 0)
         {
             return;
         }
 
-        _failedEvents.Clear();
+        var stored = _store.Snapshot();
+        ClearFailed();
         foreach (var item in stored)
         {
-            if (!_inFlight.Contains(item.Id))
+            if (!_inFlight.Contains(item.Id) && _failedIds.Add(item.Id))
             {
                 _failedEvents.Add(item);
             }
@@ -143,16 +175,17 @@ public sealed class AnalyticsServerHttpImpl : IAnalyticsServer
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Loaded {0} failed events from previous session", _failedEvents.Count), nameof(LoadOfflineBuffer));
     }
 
-    private static bool ContainsId(List<EventBase> list, string id)
+    private void RemoveFailed(string id)
     {
-        foreach (var e in list)
+        if (_failedIds.Remove(id))
         {
-            if (e.Id == id)
-            {
-                return true;
-            }
+            _failedEvents.RemoveAll(e => e.Id == id);
         }
+    }
 
-        return false;
+    private void ClearFailed()
+    {
+        _failedEvents.Clear();
+        _failedIds.Clear();
     }
 }

@@ -13,7 +13,7 @@ public sealed class AnalyticsServergRPCImpl : IAnalyticsServer
         var early = Transport.HttpEventStore.List;
         if (early.Count > 0)
         {
-            var items = early.Items.ToArray();
+            var items = early.Snapshot();
             foreach (var item in items)
             {
                 Send(item);

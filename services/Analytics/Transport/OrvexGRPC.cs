@@ -32,21 +32,28 @@ public sealed class OrvexGRPC : AutoSingletonMono<OrvexGRPC>
     private string _analyticsUrl = "";
     private ChannelCredentials _credentials = ChannelCredentials.SecureSsl;
     private ResiliencePipeline _circuitBreaker = ResiliencePipeline.Empty;
+    private Transport.ConsecutiveFailureBreaker? _breaker;
     private ResiliencePipeline _retryAround = ResiliencePipeline.Empty;
     private CancellationTokenSource _cancellation = new();
     private CancellationTokenSource _cancellationAll = new();
     private readonly List<Event> _failedEvents = new();
+    private readonly HashSet<string> _failedIds = new(StringComparer.Ordinal);
     private readonly List<Event> _sessionEvents = new();
     private readonly HashSet<string> _sessionIds = new(StringComparer.Ordinal);
-    private Transport.PersistentList<Event> _store = null!;
+    private Transport.EventJournal<Event> _store = null!;
 
-    /// <summary>Clock of the retry waits and the breaker; tests step it.</summary>
-    internal static TimeProvider Clock { get; set; } = TimeProvider.System;
+    /// <summary>Clock of the retry waits and the breaker; tests step it through a <see cref="TrackerClock"/> extension.</summary>
+    internal static TimeProvider Clock => RunExtensions.Find<TrackerClock>()?.Provider ?? TimeProvider.System;
 
     /// <summary>Deliveries still running (main thread only); tests await them.</summary>
     internal List<Task> InFlight { get; } = new();
 
     internal ResiliencePipeline CircuitBreaker => _circuitBreaker;
+
+    internal CircuitState BreakerState => _breaker?.State ?? CircuitState.Closed;
+
+    /// <summary>Every event handed to <see cref="Send"/> and not yet delivered.</summary>
+    internal Transport.EventJournal<Event> Store => _store;
 
     internal Tracker.TrackerClient? Client => _trackerClient;
 
@@ -58,31 +65,20 @@ public sealed class OrvexGRPC : AutoSingletonMono<OrvexGRPC>
         KeepAcrossScenes();
         Log.Debug("Initializing OrvexGRPC", nameof(Awake));
         _sessionEvents.Clear();
-        _failedEvents.Clear();
+        ClearFailedEvents();
         _cancellation = new CancellationTokenSource();
         _cancellationAll = new CancellationTokenSource();
-        _store = new Transport.PersistentList<Event>(Constants.EventDatagRPC, static e => e.ID, Transport.TrackerEventJson.Serialize, Transport.TrackerEventJson.Deserialize);
+        _store = new Transport.EventJournal<Event>(Constants.EventDatagRPC, static e => e.ID, Transport.TrackerEventJson.Serialize, Transport.TrackerEventJson.Deserialize);
         var clock = Clock;
+        // Three failures in a row open the breaker for five seconds, whatever succeeded before them.
+        _breaker = new Transport.ConsecutiveFailureBreaker(
+            CircuitBreakerThreshold,
+            TimeSpan.FromSeconds(CircutBreakerTime),
+            clock,
+            onHalfOpened: static () => Log.Warn("RPC: Half-open: Next call decides if we continue", nameof(Awake)),
+            onClosed: static () => Log.Warn("RPC: Closing the circuit", nameof(Awake)));
         _circuitBreaker = new ResiliencePipelineBuilder { TimeProvider = clock }
-            .AddCircuitBreaker(new CircuitBreakerStrategyOptions
-            {
-                // Three failures with no success between them open the breaker.
-                FailureRatio = 1.0,
-                MinimumThroughput = CircuitBreakerThreshold,
-                SamplingDuration = TimeSpan.FromSeconds(60),
-                BreakDuration = TimeSpan.FromSeconds(CircutBreakerTime),
-                ShouldHandle = new PredicateBuilder().Handle<Exception>(),
-                OnClosed = static _ =>
-                {
-                    Log.Warn("RPC: Closing the circuit", nameof(Awake));
-                    return default;
-                },
-                OnHalfOpened = static _ =>
-                {
-                    Log.Warn("RPC: Half-open: Next call decides if we continue", nameof(Awake));
-                    return default;
-                },
-            })
+            .AddStrategy(_ => _breaker, new BreakerOptions())
             .Build();
         _retryAround = new ResiliencePipelineBuilder { TimeProvider = clock }
             .AddRetry(new RetryStrategyOptions
@@ -131,8 +127,14 @@ public sealed class OrvexGRPC : AutoSingletonMono<OrvexGRPC>
         var loaded = LoadFailedEventsFromPreviousSession();
         if (loaded is not null)
         {
-            _failedEvents.Clear();
-            _failedEvents.AddRange(loaded);
+            ClearFailedEvents();
+            foreach (var e in loaded)
+            {
+                if (_failedIds.Add(e.ID))
+                {
+                    _failedEvents.Add(e);
+                }
+            }
         }
     }
 
@@ -154,19 +156,28 @@ public sealed class OrvexGRPC : AutoSingletonMono<OrvexGRPC>
 
     public void AddFailedEvent(Event ev)
     {
-        foreach (var e in _failedEvents)
+        if (!_failedIds.Add(ev.ID))
         {
-            if (e.ID == ev.ID)
-            {
-                return;
-            }
+            return;
         }
 
         _failedEvents.Add(ev);
         Log.Debug("Added failed event " + ev.ID, nameof(AddFailedEvent));
     }
 
-    public void RemoveFailedEvent(Event ev) => _failedEvents.RemoveAll(e => e.ID == ev.ID);
+    public void RemoveFailedEvent(Event ev)
+    {
+        if (_failedIds.Remove(ev.ID))
+        {
+            _failedEvents.RemoveAll(e => e.ID == ev.ID);
+        }
+    }
+
+    private void ClearFailedEvents()
+    {
+        _failedEvents.Clear();
+        _failedIds.Clear();
+    }
 
     /// <summary>
     /// The events a previous run could not deliver, or null. They stay stored until delivered, so a
@@ -174,11 +185,12 @@ public sealed class OrvexGRPC : AutoSingletonMono<OrvexGRPC>
     /// </summary>
     public List<Event>? LoadFailedEventsFromPreviousSession()
     {
-        if (!_store.TryLoad(out var loaded))
+        if (_store.Count == 0)
         {
             return null;
         }
 
+        var loaded = _store.Snapshot();
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Loaded {0} in failed requests from offline buffer", loaded.Count), nameof(LoadFailedEventsFromPreviousSession));
         return loaded;
     }
@@ -188,8 +200,8 @@ public sealed class OrvexGRPC : AutoSingletonMono<OrvexGRPC>
         const string tag = nameof(SendRoutine);
         if (!InternetConnectionUtils.IsConnected)
         {
+            // The event is in the journal since Send; the offline list only decides when it goes out.
             AddFailedEvent(ev);
-            _store.Save();
             Log.Debug(string.Format(CultureInfo.InvariantCulture, "Found {0} failed events. Saving...", _failedEvents.Count), tag);
             yield break;
         }
@@ -197,17 +209,14 @@ public sealed class OrvexGRPC : AutoSingletonMono<OrvexGRPC>
         if (_failedEvents.Count > 0)
         {
             var batch = _failedEvents.ToArray();
-            _failedEvents.Clear();
+            ClearFailedEvents();
             Log.Debug(string.Format(CultureInfo.InvariantCulture, "Sending {0} events", batch.Length), tag);
             var all = Track(SendAllAsync(batch));
             yield return all;
             Log.Debug(string.Format(CultureInfo.InvariantCulture, "Sent {0} events!", batch.Length), tag);
             if (Delivered(all))
             {
-                foreach (var e in batch)
-                {
-                    _store.Remove(e.ID);
-                }
+                _store.RemoveRange(batch);
             }
         }
 
@@ -340,5 +349,9 @@ public sealed class OrvexGRPC : AutoSingletonMono<OrvexGRPC>
         {
             return false;
         }
+    }
+
+    private sealed class BreakerOptions : ResilienceStrategyOptions
+    {
     }
 }

@@ -10,11 +10,8 @@ namespace Orvex.Internal.Analytics;
 /// </summary>
 public sealed class DeviceFacts
 {
-    public string Platform { get; init; } = DesktopPlatform();
-
+    /// <summary>The device's full operating-system text.</summary>
     public string OperatingSystem { get; init; } = RuntimeInformation.OSDescription;
-
-    public string OsVersion { get; init; } = DesktopOsVersion();
 
     public string DeviceModel { get; init; } = "Desktop " + RuntimeInformation.OSArchitecture;
 
@@ -33,15 +30,6 @@ public sealed class DeviceFacts
 
     /// <summary>Offset of the local time zone from UTC, in seconds, at this moment.</summary>
     public Func<double> TimezoneOffsetSeconds { get; init; } = static () => TimeZoneInfo.Local.GetUtcOffset(TimeProvider.System.GetUtcNow().UtcDateTime).TotalSeconds;
-
-    private static string DesktopPlatform() =>
-        System.OperatingSystem.IsWindows() ? "windows" : System.OperatingSystem.IsMacOS() ? "osx" : "linux";
-
-    private static string DesktopOsVersion()
-    {
-        var name = System.OperatingSystem.IsWindows() ? "Windows" : System.OperatingSystem.IsMacOS() ? "macOS" : "Linux";
-        return name + " " + Environment.OSVersion.Version.ToString();
-    }
 
     private static string LanguageName(CultureInfo culture)
     {

@@ -28,8 +28,8 @@ public sealed class OrvexGameConfig : AutoSingleton<OrvexGameConfig>
     {
     }
 
-    /// <summary>The shell's remote configuration service, read for the override keys; none by default.</summary>
-    public static IRemoteConfigSource? RemoteConfig { get; set; }
+    /// <summary>The shell's remote configuration service (an engine extension set by the root), read for the override keys; none by default.</summary>
+    public static IRemoteConfigSource? RemoteConfig => Components.RunExtensions.Find<IRemoteConfigSource>();
 
     public static class GlobalConfigKeys
     {
@@ -309,7 +309,7 @@ public sealed class OrvexGameConfig : AutoSingleton<OrvexGameConfig>
         if (GetBoolValue(GlobalConfigKeys.ForceLogLevel))
         {
             var level = GetIntValue(GlobalConfigKeys.LogLevel);
-            level = CapForcedLevel(level);
+            level = ClampLevel(level);
             Log.SetLogLevel((LogLevel)level, true);
             PrefsStorage.Instance.SetInt(Constants.ConfigLogLevel, level);
         }
@@ -359,17 +359,8 @@ public sealed class OrvexGameConfig : AutoSingleton<OrvexGameConfig>
     }
 
     /// <summary>
-    /// The debug level writes user and device ids: outside debug and development mode the remote side
-    /// may raise the level to Info at most.
+    /// A forced level as the remote side gives it, brought into the enumeration's range (below Error
+    /// and above Debug filter the same as those two). No level logs the body key or another secret.
     /// </summary>
-    internal static int CapForcedLevel(int level)
-    {
-        if (level > (int)LogLevel.Info && Settings.Instance.IsReleaseBuild)
-        {
-            Log.Warn("The remote configuration asked for log level " + level.ToString(CultureInfo.InvariantCulture) + "; this build logs at Info at most.", "ForceLogLevel");
-            return (int)LogLevel.Info;
-        }
-
-        return Math.Clamp(level, (int)LogLevel.Error, (int)LogLevel.Debug);
-    }
+    internal static int ClampLevel(int level) => Math.Clamp(level, (int)LogLevel.Error, (int)LogLevel.Debug);
 }

@@ -12,7 +12,7 @@ namespace Orvex.Internal.Net;
 /// </summary>
 internal static class ServiceTls
 {
-    private static readonly EngineScoped<Handlers> s_handlers = new(static () => new Handlers(Settings.Instance));
+    private static readonly RunScoped<Handlers> s_handlers = new(static () => new Handlers(Settings.Instance));
 
     /// <summary>The shared client of the HTTP operations (time-outs are per request).</summary>
     public static HttpClient Http => s_handlers.Value.Http;

@@ -51,8 +51,8 @@ public sealed class UIModuleTimelineTests
         f.UI.FadeToScene("Next", -0.25f);
         Assert.True(f.UI.fadeOverlay!.IsVisible);
         Assert.True(f.UI.IsChangingScene);
-        // A second change while one runs is ignored.
-        f.UI.FadeToScene("Level2", 0.25f);
+        // A second call for the scene this change is about to load is served by it.
+        f.UI.FadeToScene("Next", 0.25f);
 
         f.Host.StepSeconds(0.2f);
         Assert.Empty(log);
@@ -63,6 +63,34 @@ public sealed class UIModuleTimelineTests
         f.Host.StepSeconds(0.3f);
         Assert.False(f.UI.IsChangingScene);
         Assert.Equal(2, log.Count);
+        ClosedRecorder.Log = null;
+    }
+
+    [Theory]
+    [InlineData(0.1f)] // during the fade-out: another scene than the one about to load
+    [InlineData(0.4f)] // during the fade-in: the previous change has loaded already
+    public void A_scene_change_asked_for_while_one_runs_follows_once_it_has_ended(float askedAt)
+    {
+        using var f = new ScreensFixture();
+        f.Host.Engine.BuildList.Add("Next", _ => { });
+        f.Host.Engine.BuildList.Add("Third", _ => new GameObject("Recorder").AddComponent<ClosedRecorder>());
+        var log = new List<string>();
+        ClosedRecorder.Log = log;
+        f.Host.LoadScene("Level2", _ => new GameObject("Recorder").AddComponent<ClosedRecorder>());
+        SceneManager.activeSceneChanged += (_, next) => log.Add("loaded:" + next.Name);
+
+        f.UI.FadeToScene("Next", 0.25f);
+        f.Host.StepSeconds(askedAt);
+        f.UI.FadeToScene("Third", 0.25f);
+        f.UI.FadeToScene("Third", 0.25f);
+
+        f.Host.StepSeconds(0.55f - askedAt);
+        Assert.Equal("Next", SceneManager.GetActiveScene().Name);
+        Assert.True(f.UI.IsChangingScene);
+        f.Host.StepSeconds(0.6f);
+        Assert.Equal("Third", SceneManager.GetActiveScene().Name);
+        Assert.False(f.UI.IsChangingScene);
+        Assert.Equal(new[] { "closed:Level2:True", "loaded:Next", "loaded:Third" }, log);
         ClosedRecorder.Log = null;
     }
 
