@@ -1,4 +1,5 @@
 using Hollin.Lunchbox;
+using Hollin.SuitcaseSorting;
 
 namespace Games.Household;
 
@@ -9,5 +10,6 @@ public static class HouseholdGames
     {
         ArgumentNullException.ThrowIfNull(engine);
         LunchboxScene.Register(engine);
+        SuitcaseSortingScene.Register(engine);
     }
 }

@@ -12,7 +12,7 @@ public sealed class SceneTableTests
     private static readonly GameType[] NotYetBuilt =
     [
         GameType.Shaving, GameType.HairKnitting, GameType.Dishwasher, GameType.GarbageSeparate, GameType.Basketball,
-        GameType.BeadSorting, GameType.SuitcaseSorting, GameType.GameboyFlappy, GameType.GameboyRacing,
+        GameType.BeadSorting, GameType.GameboyFlappy, GameType.GameboyRacing,
         GameType.GameboyTrex, GameType.PlugIn, GameType.BookSorting, GameType.WaterRings, GameType.MakeItPerfect,
         GameType.Dart, GameType.HairCutting, GameType.ToiletPaperBowling, GameType.SocksMatching,
         GameType.Battery, GameType.HairCombing, GameType.JumpingRope, GameType.RoboCleaner, GameType.Train,

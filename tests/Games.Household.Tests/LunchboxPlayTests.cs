@@ -2,6 +2,8 @@ using Hollin.Lunchbox;
 
 namespace Games.Household.Tests;
 
+using Placeholder = Hollin.Lunchbox.Placeholder;
+
 public class LunchboxPlayTests
 {
     private static Placeholder[] Slots() => EngineObject.FindObjectsOfType<Placeholder>();
