@@ -1,4 +1,5 @@
 using Hollin.Lunchbox;
+using Hollin.SocksMatching;
 using Hollin.SuitcaseSorting;
 
 namespace Games.Household;
@@ -11,5 +12,6 @@ public static class HouseholdGames
         ArgumentNullException.ThrowIfNull(engine);
         LunchboxScene.Register(engine);
         SuitcaseSortingScene.Register(engine);
+        SocksMatchingScene.Register(engine);
     }
 }
