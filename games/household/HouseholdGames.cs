@@ -1,3 +1,4 @@
+using Hollin.BookSorting;
 using Hollin.Lunchbox;
 using Hollin.SocksMatching;
 using Hollin.SuitcaseSorting;
@@ -13,5 +14,6 @@ public static class HouseholdGames
         LunchboxScene.Register(engine);
         SuitcaseSortingScene.Register(engine);
         SocksMatchingScene.Register(engine);
+        BookSortingScene.Register(engine);
     }
 }
