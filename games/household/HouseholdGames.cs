@@ -1,10 +1,19 @@
+using Hollin.BookSorting;
+using Hollin.Lunchbox;
+using Hollin.SocksMatching;
+using Hollin.SuitcaseSorting;
+
 namespace Games.Household;
 
-/// <summary>The household minigames: one line per game that has scenes (none has its scene builder yet).</summary>
+/// <summary>The household minigames: one line per game that has scenes.</summary>
 public static class HouseholdGames
 {
     public static void Register(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        LunchboxScene.Register(engine);
+        SuitcaseSortingScene.Register(engine);
+        SocksMatchingScene.Register(engine);
+        BookSortingScene.Register(engine);
     }
 }

@@ -11,13 +11,14 @@ namespace App.Testing;
 /// </summary>
 public static class GameRun
 {
-    public static TestHost Start(BackendFixture backend, string? scene = null)
+    public static TestHost Start(BackendFixture backend, string? scene = null, Action? beforeStart = null)
     {
         // The first request of a process pays for JIT and the TLS set-up on both sides (about 1 s here).
         var host = new TestHost { RethrowErrors = false, WaitForBackgroundWork = true, BackgroundWorkLimit = TimeSpan.FromSeconds(10) };
         var engine = host.Engine;
         UseBackend(engine, backend);
         SceneCatalog.RegisterAll(engine);
+        beforeStart?.Invoke();
         engine.StartupHooks.RunBeforeFirstScene();
         if (scene is null) engine.LoadSceneNow(0);
         else engine.LoadSceneNow(scene);

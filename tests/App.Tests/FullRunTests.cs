@@ -20,7 +20,8 @@ public sealed class FullRunTests(BackendFixture backend) : IClassFixture<Backend
 
     private TestHost StartAtTheFirstLevel()
     {
-        var host = GameRun.Start(backend);
+        // The homework game is third in the default order; the games before it have scenes of their own now.
+        var host = GameRun.Start(backend, beforeStart: () => PlayerPrefs.SetInt(GameMaster.LAST_GAME_INDEX_PREFS, 2));
         host.StepUntil(() => SceneManager.GetActiveScene().Name == "HomeworkGame", FirstLevelFrames);
         return host;
     }

@@ -1,17 +1,22 @@
 namespace Hollin.SuitcaseSorting;
 
-/// <summary>
-/// The suitcase game manager as far as the level framework reaches it: registration and the level-end
-/// handler the hub wires. The sorting game fills in the level-end routine.
-/// </summary>
+/// <summary>Finds the suitcase on its first frame and closes it once the last item is packed.</summary>
 public class GameManager : Behaviour
 {
     private static readonly RunScopedValue<GameManager?> s_instance = new();
     public static GameManager? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
+    public Suitcase? _suitcase;
+    public ParticleSystem? confettiParticleObject;
+
     protected override void Awake()
     {
         MakeInstance();
+    }
+
+    protected override void Start()
+    {
+        _suitcase = FindObjectOfType<Suitcase>();
     }
 
     private void MakeInstance()
@@ -25,5 +30,20 @@ public class GameManager : Behaviour
     /// <summary>Raised through the hub once the last item is packed.</summary>
     public void OnLevelCompleted()
     {
+        if (_suitcase == null)
+        {
+            Debug.LogError("Suitcase sorting: the level has no suitcase.", this);
+            return;
+        }
+        _suitcase.PlayLevelCompleteAnimations();
+    }
+
+    /// <summary>Nothing in the game calls it.</summary>
+    public void PlayConfettiParticle()
+    {
+        if (confettiParticleObject != null)
+        {
+            confettiParticleObject.Play();
+        }
     }
 }
