@@ -118,6 +118,8 @@ public sealed class RaylibHost : IDisposable
             if (nowMinimized != minimized)
             {
                 minimized = nowMinimized;
+                // In the background the game holds still, as an app does on a phone.
+                _engine.SetPaused(PauseSources.Background, minimized && !_engine.Application.RunInBackground);
                 _engine.RaiseApplicationPause(minimized);
             }
             bool nowFocused = RL.Raylib.IsWindowFocused();

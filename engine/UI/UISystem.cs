@@ -26,7 +26,7 @@ public sealed class UISystem
     {
         _engine = engine;
         _update = Update;
-        engine.AddSystem(EnginePhase.Render, _update, SystemOrder.UI);
+        engine.AddSystem(EnginePhase.Render, _update, SystemOrder.UI, whilePaused: true);
     }
 
     private IUIFont _defaultFont = MonospaceFont.Instance;
