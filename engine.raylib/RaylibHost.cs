@@ -84,6 +84,7 @@ public sealed class RaylibHost : IDisposable
         _uiRenderer.Initialize();
         _drawUI = () => _uiRenderer.Draw(_engine.UI, _engine.Screen.Height);
         Renderer.AddOverlay(_drawUI, order: 1000);
+        _input.Attach(Debug.LogWarning);
         if (_options.OpenAudio) Audio.Open();
     }
 
