@@ -13,18 +13,31 @@ public class TopBarTests
 {
     public static TheoryData<string> Paths => new()
     {
-        "next", "retry", "skip", "restart", "rate-us closed", "ad closed", "ad failed",
+        "next", "retry", "skip", "restart", "rate-us closed", "ad closed", "ad failed", "next after a direct start",
     };
 
     [Theory]
     [MemberData(nameof(Paths))]
     public void Each_way_into_a_level_draws_the_new_day_and_both_top_buttons(string path)
     {
-        using var run = new ShellRun(templateRoot: true);
+        bool direct = path == "next after a direct start";
+        using var run = new ShellRun(templateRoot: true, start: !direct);
         var font = new CodePointFont();
         run.Host.Engine.UI.DefaultFont = font;
         run.Host.Input.SetPointerPosition(270f, 400f);
-        run.StepToFirstLevel();
+        if (direct)
+        {
+            // As --scene starts a level: no loading scene.
+            var engine = run.Host.Engine;
+            engine.StartupHooks.RunBeforeFirstScene();
+            engine.LoadSceneNow("BookSorting");
+            engine.StartupHooks.RunAfterFirstScene();
+            run.Host.Step(2);
+        }
+        else
+        {
+            run.StepToFirstLevel();
+        }
         AutoSingleton<OrvexAds>.Instance.Init(OrvexAds.MediationMode.MoPub);
         run.Host.Step(2);
         var ui = Corvane.UI;
@@ -76,6 +89,7 @@ public class TopBarTests
         switch (path)
         {
             case "next":
+            case "next after a direct start":
             case "rate-us closed":
                 ShowMenu(run, UIElementType.LevelCompletedMenu);
                 Click(ui.nextLevelButton!);
