@@ -84,6 +84,7 @@ public sealed class RaylibHost : IDisposable
         _uiRenderer.Initialize();
         _drawUI = () => _uiRenderer.Draw(_engine.UI, _engine.Screen.Height);
         Renderer.AddOverlay(_drawUI, order: 1000);
+        _input.Attach(Debug.LogWarning);
         if (_options.OpenAudio) Audio.Open();
     }
 
@@ -118,6 +119,8 @@ public sealed class RaylibHost : IDisposable
             if (nowMinimized != minimized)
             {
                 minimized = nowMinimized;
+                // In the background the game holds still, as an app does on a phone.
+                _engine.SetPaused(PauseSources.Background, minimized && !_engine.Application.RunInBackground);
                 _engine.RaiseApplicationPause(minimized);
             }
             bool nowFocused = RL.Raylib.IsWindowFocused();

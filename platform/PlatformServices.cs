@@ -21,7 +21,8 @@ public sealed class PlatformOptions
 
 /// <summary>
 /// The desktop stand-ins of the vendor SDKs, one set per engine instance. The ad mediation's clock, the
-/// debugger's key and the haptic nudge are driven once per frame on real time.
+/// debugger's key and the haptic nudge are driven once per frame on real time, in paused frames too: while a
+/// full-screen ad is up the game holds still and the ad counts down above it.
 /// </summary>
 public sealed class PlatformServices
 {
@@ -36,7 +37,12 @@ public sealed class PlatformServices
         }, log: engine.Logger.LogWarning);
         Device = new DeviceInfo(engine.DataFolder);
         Attribution = new AttributionService();
-        engine.AddSystem(EnginePhase.FrameStart, () => Tick(engine), SystemOrder.PlatformTick);
+        engine.AddSystem(EnginePhase.FrameStart, () => Tick(engine), SystemOrder.PlatformTick, whilePaused: true);
+        // A full-screen ad takes the app's place as it does on a phone: the game holds still until it closes.
+        Ads.InterstitialShown += _ => engine.SetPaused(PauseSources.FullScreenOverlay, true);
+        Ads.RewardedShown += _ => engine.SetPaused(PauseSources.FullScreenOverlay, true);
+        Ads.InterstitialDismissed += _ => engine.SetPaused(PauseSources.FullScreenOverlay, Ads.Overlay is not null);
+        Ads.RewardedClosed += _ => engine.SetPaused(PauseSources.FullScreenOverlay, Ads.Overlay is not null);
         engine.Application.UrlHandler = url => Url.Open(url);
     }
 
@@ -66,7 +72,7 @@ public sealed class PlatformServices
 
     private void Tick(GameEngine engine)
     {
-        float dt = engine.Time.UnscaledDeltaTime;
+        float dt = engine.Time.RealFrameDeltaTime;
         Ads.Tick(dt);
         Haptics.Decay(dt);
         if (engine.Input.GetKeyDown(KeyCode.F12))
@@ -74,5 +80,7 @@ public sealed class PlatformServices
             if (Debugger.IsOpen) Debugger.Close(); else Debugger.Open();
         }
         if (!_overlay && NeedsOverlay) _overlay = PlatformOverlay.Create(this);
+        // The overlay follows the ads in its late update, which a paused frame does not run.
+        if (engine.IsPaused && _overlay) _overlay!.Sync();
     }
 }

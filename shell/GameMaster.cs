@@ -180,7 +180,21 @@ public static class GameMaster
         PlayerPrefs.Save();
     }
 
-    public static void LevelRestarted() => LoadActiveLevel();
+    /// <summary>
+    /// Plays the active level again. A level scene that is not the progression's (one started directly with
+    /// --scene) is reloaded itself; from the loading scene this loads the progression's level.
+    /// </summary>
+    public static void LevelRestarted()
+    {
+        var active = SceneManager.GetActiveScene();
+        if (active.BuildIndex > 0 && GameEngine.Current.BuildList.KindOf(active.Name) == SceneKind.Level
+            && active.Name != GetLevelManager().GetScene(GetActiveLevel()))
+        {
+            Corvane.UI.FadeToScene(active.Name, 0.25f);
+            return;
+        }
+        LoadActiveLevel();
+    }
 
     public static void LevelCompleted()
     {

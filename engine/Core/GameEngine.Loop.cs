@@ -61,8 +61,8 @@ public static class SystemOrder
     public const int RenderWorld = 0;
 }
 
-/// <summary>A system as registered: its order within its phase and its step.</summary>
-public readonly record struct EngineSystem(int Order, Action Run);
+/// <summary>A system as registered: its order within its phase, its step, and whether it also runs in paused frames.</summary>
+public readonly record struct EngineSystem(int Order, Action Run, bool WhilePaused = false);
 
 public sealed partial class GameEngine
 {
@@ -106,9 +106,11 @@ public sealed partial class GameEngine
 
     /// <summary>
     /// Registers a system step at its <see cref="SystemOrder"/> value; lower runs first within a phase.
-    /// Throws when the phase already has a system at that value.
+    /// Throws when the phase already has a system at that value. A system <paramref name="whilePaused"/>
+    /// also runs in the frames of a pause (see <see cref="IsPaused"/>); only what draws the frozen game or
+    /// lives above it (the platform's overlays, pointer events, drawing) does.
     /// </summary>
-    public void AddSystem(EnginePhase phase, Action run, int order)
+    public void AddSystem(EnginePhase phase, Action run, int order, bool whilePaused = false)
     {
         ArgumentNullException.ThrowIfNull(run);
         var list = _systems[(int)phase];
@@ -120,7 +122,7 @@ public sealed partial class GameEngine
             throw new InvalidOperationException(
                 $"The {phase} phase already runs {taken.DeclaringType?.Name}.{taken.Name} at order {order}; give {run.Method.DeclaringType?.Name}.{run.Method.Name} its own value in SystemOrder.");
         }
-        list.Insert(i, new EngineSystem(order, run));
+        list.Insert(i, new EngineSystem(order, run, whilePaused));
     }
 
     /// <summary>The systems of a phase in the order they run.</summary>
@@ -133,11 +135,12 @@ public sealed partial class GameEngine
             if (list[i].Run == run) { list.RemoveAt(i); return; }
     }
 
-    private void RunSystems(EnginePhase phase)
+    private void RunSystems(EnginePhase phase, bool pausedFrame = false)
     {
         var list = _systems[(int)phase];
         for (int i = 0; i < list.Count; i++)
         {
+            if (pausedFrame && !list[i].WhilePaused) continue;
             try { list[i].Run(); }
             catch (Exception ex) { ReportException(ex, null, $"{phase} system"); }
         }
@@ -151,6 +154,12 @@ public sealed partial class GameEngine
     {
         var t = Time;
         if (!(realDeltaSeconds >= 0f)) realDeltaSeconds = 0f;
+        t.RealFrameDeltaTime = realDeltaSeconds;
+        if (IsPaused)
+        {
+            PausedFrame(realDeltaSeconds);
+            return;
+        }
         t.FrameCount++;
         t.RealtimeSinceStartupAsDouble += realDeltaSeconds;
         t.UnscaledDeltaTime = realDeltaSeconds;
@@ -194,6 +203,27 @@ public sealed partial class GameEngine
         RunSystems(EnginePhase.Render);
         Routines.Resume(WaitPhase.EndOfFrame);
         RunSystems(EnginePhase.EndOfFrame);
+        World.ProcessDestroyQueue();
+        World.ProcessPendingLoad();
+    }
+
+    /// <summary>
+    /// A frame of a pause: the game's clocks stand still (game, unscaled and real time since start-up, the
+    /// frame count), no component callback, routine, physics step, tween or animation runs; input still
+    /// arrives, work from other threads is still taken, and the systems marked to run while paused (the
+    /// platform's overlays, pointer events, drawing) run as usual.
+    /// </summary>
+    private void PausedFrame(float realDeltaSeconds)
+    {
+        var t = Time;
+        t.DeltaTime = 0f;
+        t.FrameDeltaTime = 0f;
+        t.UnscaledDeltaTime = 0f;
+        Input.BeginFrame(realDeltaSeconds);
+        MainThreadQueue.Drain();
+        RunSystems(EnginePhase.FrameStart, pausedFrame: true);
+        RunSystems(EnginePhase.Render, pausedFrame: true);
+        RunSystems(EnginePhase.EndOfFrame, pausedFrame: true);
         World.ProcessDestroyQueue();
         World.ProcessPendingLoad();
     }

@@ -19,6 +19,12 @@ public sealed class TimeState
     public float LevelLoadTime { get; internal set; }
     public bool InFixedTimeStep { get; internal set; }
 
+    /// <summary>
+    /// Real seconds since the previous frame as the host measured them, in paused frames too (the game's
+    /// clocks stand still then). For what lives above the game and keeps going, such as an ad's countdown.
+    /// </summary>
+    public float RealFrameDeltaTime { get; internal set; }
+
     /// <summary>Upper bound of one frame's game delta; longer frames are clamped (the game slows rather than jumps).</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
 

@@ -2,10 +2,12 @@ namespace Engine;
 
 /// <summary>
 /// Input state of one engine instance. The host calls <see cref="BeginFrame(float)"/> once per frame before
-/// any game code; it applies the events queued through <see cref="Feed"/> since the last frame. "Down" and
-/// "up" flags hold for exactly that one frame, so a press and a release between two frames give one down
-/// and one up. A touch changes phase at most once per frame: a finger that goes down and up between two
-/// frames is reported as began in one frame and ended in the next.
+/// any game code; it applies the events queued through <see cref="Feed"/> since the last frame, in order.
+/// "Down" and "up" flags hold for exactly that one frame. A button or key changes at most once per frame:
+/// when a press and its release (or a release and a new press) fall between two frames, the second change
+/// and every event after it wait for the next frame, so a quick click is a press in one frame (at its
+/// position) and a release in the next. A touch likewise changes phase at most once per frame: a finger that
+/// goes down and up between two frames is reported as began in one frame and ended in the next.
 /// </summary>
 public sealed class InputSystem
 {
@@ -23,6 +25,11 @@ public sealed class InputSystem
     private readonly object _gate = new();
     private List<RawEvent> _pending = new();
     private List<RawEvent> _applying = new();
+    // Events held back for the next frame (a second change of a button or key, and all that follow it).
+    private List<RawEvent> _heldBack = new();
+    private List<RawEvent> _holding = new();
+    private bool _isHolding;
+    private bool _pointerButtonChanged;
 
     private readonly bool[] _keyHeld = new bool[KeySlots];
     private readonly bool[] _keyDown = new bool[KeySlots];
@@ -189,9 +196,19 @@ public sealed class InputSystem
         (_fingerEvents, _carried) = (_carried, _fingerEvents);
         _carried.Clear();
 
+        // Last frame's held-back events first, then this frame's, in order.
+        (_heldBack, _holding) = (_holding, _heldBack);
+        _isHolding = false;
+        _pointerButtonChanged = false;
+        foreach (var e in _heldBack)
+        {
+            Consume(e);
+        }
+
+        _heldBack.Clear();
         foreach (var e in _applying)
         {
-            Apply(e);
+            Consume(e);
         }
 
         _applying.Clear();
@@ -210,6 +227,36 @@ public sealed class InputSystem
         }
     }
 
+    private void Consume(in RawEvent e)
+    {
+        if (!_isHolding && ChangesTwice(e))
+        {
+            _isHolding = true;
+        }
+
+        if (_isHolding)
+        {
+            _holding.Add(e);
+        }
+        else
+        {
+            Apply(e);
+        }
+    }
+
+    // True for the second change of a button or key within this frame (a repeat of the same change is not one),
+    // and for a pointer move after a button changed: the press or release keeps the position it happened at.
+    private bool ChangesTwice(in RawEvent e) => e.Kind switch
+    {
+        EventKind.PointerMove => _pointerButtonChanged,
+        EventKind.ButtonDown => _buttonUp[e.Code],
+        EventKind.ButtonUp => _buttonDown[e.Code],
+        EventKind.KeyDown => _keyUp[e.Code],
+        EventKind.KeyUp => _keyDown[e.Code],
+        EventKind.ReleaseAll => _anyDown,
+        _ => false,
+    };
+
     private void Apply(in RawEvent e)
     {
         switch (e.Kind)
@@ -219,16 +266,24 @@ public sealed class InputSystem
                 _fingerEvents.Add(new FingerEvent(FingerAction.Move, 0, e.Value));
                 break;
             case EventKind.ButtonDown:
-                if (Press(_buttonHeld, _buttonDown, e.Code) && e.Code == 0)
+                if (Press(_buttonHeld, _buttonDown, e.Code))
                 {
-                    _fingerEvents.Add(new FingerEvent(FingerAction.Down, 0, _pointer));
+                    _pointerButtonChanged = true;
+                    if (e.Code == 0)
+                    {
+                        _fingerEvents.Add(new FingerEvent(FingerAction.Down, 0, _pointer));
+                    }
                 }
 
                 break;
             case EventKind.ButtonUp:
-                if (Release(_buttonHeld, _buttonUp, e.Code) && e.Code == 0)
+                if (Release(_buttonHeld, _buttonUp, e.Code))
                 {
-                    _fingerEvents.Add(new FingerEvent(FingerAction.Up, 0, _pointer));
+                    _pointerButtonChanged = true;
+                    if (e.Code == 0)
+                    {
+                        _fingerEvents.Add(new FingerEvent(FingerAction.Up, 0, _pointer));
+                    }
                 }
 
                 break;

@@ -21,7 +21,7 @@ public sealed partial class RenderWorld
     {
         _engine = engine;
         DebugLines = new DebugLineBuffer();
-        engine.AddSystem(EnginePhase.Render, RenderFrame, SystemOrder.RenderWorld);
+        engine.AddSystem(EnginePhase.Render, RenderFrame, SystemOrder.RenderWorld, whilePaused: true);
     }
 
     public IRenderBackend Backend { get; set; } = new HeadlessRenderer();

@@ -26,7 +26,7 @@ public sealed class UISystem
     {
         _engine = engine;
         _update = Update;
-        engine.AddSystem(EnginePhase.Render, _update, SystemOrder.UI);
+        engine.AddSystem(EnginePhase.Render, _update, SystemOrder.UI, whilePaused: true);
     }
 
     private IUIFont _defaultFont = MonospaceFont.Instance;
@@ -78,7 +78,9 @@ public sealed class UISystem
         for (int i = 0; i < _drawOrder.Count; i++)
         {
             var c = _drawOrder[i];
-            if (c.Walk.ChangedSincePrevious()) BuildDrawList(c);
+            if (!c.Walk.DrawListStale) continue;
+            c.Walk.DrawListStale = false;
+            BuildDrawList(c);
         }
     }
 
@@ -109,7 +111,15 @@ public sealed class UISystem
             var rt = RectTransform.Of(c.GameObject);
             if (c.isRootCanvas && LayoutRebuilder.HasControllers(rt)) LayoutRebuilder.ForceRebuildLayoutImmediate(rt);
         }
-        for (int i = 0; i < _drawOrder.Count; i++) WalkCanvas(_drawOrder[i]);
+        for (int i = 0; i < _drawOrder.Count; i++)
+        {
+            // A pointer's ray cast walks at the start of the frame, before the render's walk: a change made
+            // between two frames (a scene load, end-of-frame work) shows up in that walk, and comparing only
+            // the last two walks would never rebuild the draw list for it.
+            var c = _drawOrder[i];
+            WalkCanvas(c);
+            if (c.Walk.ChangedSincePrevious()) c.Walk.DrawListStale = true;
+        }
     }
 
     private static bool ParentCanvasesEnabled(Canvas c)

@@ -112,7 +112,7 @@ public sealed class PlatformOverlay : Behaviour
 
     protected override void LateUpdate() => Sync();
 
-    private void Sync()
+    internal void Sync()
     {
         var ads = _services.Ads;
         SetActive(_banner, ads.VisibleBanner is not null && ads.Overlay is null);

@@ -132,3 +132,30 @@ public sealed class FullRunTests(BackendFixture backend) : IClassFixture<Backend
         Assert.Equal("Match Cards", Corvane.UI.PostItLabel);
     }
 }
+
+/// <summary>A full-screen ad over a level takes the game's place: what the level shows in its first seconds waits for it.</summary>
+public sealed class AdOverLevelTests(BackendFixture backend) : IClassFixture<BackendFixture>
+{
+    [Fact]
+    public void Card_matching_shows_its_cards_after_an_interstitial_that_opened_with_the_level()
+    {
+        using var host = GameRun.Start(backend, "CardMatchingGame");
+        var ads = Platform.PlatformServices.Current.Ads;
+        ads.LoadDelaySeconds = 0f;
+        ads.RequestInterstitial("level-start");
+        host.Step();
+        ads.ShowInterstitial("level-start");
+        Assert.NotNull(ads.Overlay);
+
+        var cards = Hollin.CardMatching.CardController.instance!.Cards;
+        host.StepSeconds(ads.InterstitialSeconds);
+        foreach (var c in cards) Assert.False(c.isInitialAnimEnd);
+        Assert.InRange(MathF.Abs(cards[0].Transform.EulerAngles.Z - 180f), 90f, 180f);
+        Assert.True(ads.Close());
+
+        // The face-up memory phase plays once the ad is gone (faces up from 0.4 s).
+        host.StepSeconds(1.2f);
+        foreach (var c in cards) Assert.InRange(MathF.Abs(c.Transform.EulerAngles.Z - 180f), 0f, 1f);
+        Assert.False(Hollin.CardMatching.GameManager.instance!.canPlay);
+    }
+}

@@ -185,3 +185,34 @@ public class CalloutTests
         Assert.Equal("Match Cards", Corvane.UI.calloutText!.text);
     }
 }
+
+public class DirectStartTests
+{
+    [Fact]
+    public void A_restart_after_a_direct_start_plays_that_scene_and_next_goes_on_with_the_order()
+    {
+        using var run = new ShellRun(start: false);
+        var engine = run.Host.Engine;
+        engine.StartupHooks.RunBeforeFirstScene();
+        engine.LoadSceneNow("BookSorting");
+        engine.StartupHooks.RunAfterFirstScene();
+        run.Host.Step(5);
+
+        Assert.True(Corvane.UI.RestartLevelButtonClicked!());
+        run.Host.StepUntil(() => Corvane.UI.IsChangingScene);
+        run.StepUntilSettled();
+        Assert.Equal("BookSorting", run.ActiveScene);
+        Assert.Equal(0, GameMaster.GetProgress());
+
+        // The next level is the progression's, and from there a restart stays with it.
+        Assert.True(Corvane.UI.NextLevelButtonClicked!());
+        run.Host.StepUntil(() => Corvane.UI.IsChangingScene);
+        run.StepUntilSettled();
+        Assert.Equal("HairKnittingScene", run.ActiveScene);
+        Assert.True(Corvane.UI.RestartLevelButtonClicked!());
+        run.Host.StepUntil(() => Corvane.UI.IsChangingScene);
+        run.StepUntilSettled();
+        Assert.Equal("HairKnittingScene", run.ActiveScene);
+        Assert.Equal(1, GameMaster.GetProgress());
+    }
+}

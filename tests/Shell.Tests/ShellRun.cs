@@ -181,23 +181,33 @@ internal sealed class FakeRemoteConfig : IRemoteConfigClient
         _active && _delivered.TryGetValue(key, out var v) ? v : _defaults.TryGetValue(key, out var d) ? d : string.Empty;
 }
 
-/// <summary>An ad mediation with every unit loaded; shows are recorded and closed by the test.</summary>
+/// <summary>An ad mediation with every unit loaded (unless told otherwise); shows are recorded and closed by the test.</summary>
 internal sealed class FakeMediation : IAdMediation
 {
     public List<string> Interstitials { get; } = new();
 
     public List<Action<bool>> PendingRewarded { get; } = new();
 
+    /// <summary>Close callbacks of interstitials kept on screen (<see cref="HoldInterstitials"/>).</summary>
+    public List<Action> PendingInterstitials { get; } = new();
+
+    /// <summary>False: no interstitial is ever loaded, so none is shown.</summary>
+    public bool InterstitialsLoaded { get; set; } = true;
+
+    /// <summary>True: an interstitial stays on screen until the test calls its close callback.</summary>
+    public bool HoldInterstitials { get; set; }
+
     public int Banners { get; private set; }
 
     public void Initialize(string adUnitId, Action onInitialized) => onInitialized();
 
-    public bool IsInterstitialLoaded(string adUnitId) => true;
+    public bool IsInterstitialLoaded(string adUnitId) => InterstitialsLoaded;
 
     public void ShowInterstitial(string adUnitId, Action onClosed)
     {
         Interstitials.Add(adUnitId);
-        onClosed();
+        if (HoldInterstitials) PendingInterstitials.Add(onClosed);
+        else onClosed();
     }
 
     public bool IsRewardedLoaded(string adUnitId) => true;

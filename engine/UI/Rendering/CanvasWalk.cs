@@ -42,6 +42,9 @@ internal sealed class CanvasWalk
 
     public bool HasLayout;
 
+    /// <summary>Set when a walk differed from the one before it; cleared when the draw list is rebuilt.</summary>
+    public bool DrawListStale;
+
     public void Begin()
     {
         (_items, _previous) = (_previous, _items);

@@ -49,18 +49,26 @@ public sealed class InputFrameTests : IDisposable
     }
 
     [Fact]
-    public void Press_and_release_between_two_frames_give_one_down_and_one_up()
+    public void Press_and_release_between_two_frames_give_a_down_then_an_up_the_next_frame()
     {
         _input.Feed.PressPointer(1);
         _input.Feed.ReleasePointer(1);
+        _input.BeginFrame(Dt);
+        Assert.True(_input.GetMouseButtonDown(1));
+        Assert.False(_input.GetMouseButtonUp(1));
+        Assert.True(_input.GetMouseButton(1));
+
+        _input.BeginFrame(Dt);
+        Assert.True(_input.GetMouseButtonUp(1));
+        Assert.False(_input.GetMouseButton(1));
+
         _input.Feed.PressKey(KeyCode.A);
         _input.Feed.ReleaseKey(KeyCode.A);
         _input.BeginFrame(Dt);
-
-        Assert.True(_input.GetMouseButtonDown(1));
-        Assert.True(_input.GetMouseButtonUp(1));
-        Assert.False(_input.GetMouseButton(1));
         Assert.True(_input.GetKeyDown(KeyCode.A));
+        Assert.True(_input.GetKey(KeyCode.A));
+
+        _input.BeginFrame(Dt);
         Assert.True(_input.GetKeyUp(KeyCode.A));
         Assert.False(_input.GetKey(KeyCode.A));
 
