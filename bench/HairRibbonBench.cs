@@ -15,7 +15,6 @@ public class HairRibbonBench
     private HairSimulationDebugger.SegmentForShading[] _shading = null!;
     private List<HairRibbonMesh> _meshes = null!;
     private Vector3[][] _vertices = null!;
-    private Vector3[][] _normals = null!;
     private Color32[][] _colors = null!;
     private HairRibbonFrame _frame;
     private HairShadowMap _shadow = null!;
@@ -41,7 +40,6 @@ public class HairRibbonBench
         var counts = Array.ConvertAll(_strands, s => s.nbSegments);
         _meshes = HairLevelOfDetail.Deal(counts, 0, Stride);
         _vertices = _meshes.Select(m => new Vector3[m.VertexCount]).ToArray();
-        _normals = _meshes.Select(m => new Vector3[m.VertexCount]).ToArray();
         _colors = _meshes.Select(m => new Color32[m.VertexCount]).ToArray();
 
         var view = Matrix4x4.CreateLookAt(new Vector3(-0.6f, 0.3f, 0.6f), Vector3.Zero, Vector3.UnitY);
@@ -75,6 +73,6 @@ public class HairRibbonBench
     private void BuildMesh(int i)
     {
         HairRibbonMesh mesh = _meshes[i];
-        HairRibbonBuilder.Build(_frame, _strands, _shading, mesh.FirstStrand, mesh.StrandCount, _vertices[i], _normals[i], _colors[i]);
+        HairRibbonBuilder.Build(_frame, _strands, _shading, mesh.FirstStrand, mesh.StrandCount, _vertices[i], _colors[i]);
     }
 }

@@ -69,7 +69,7 @@ public class RendererTests
         int count = HairLevelOfDetail.VertexCount(segments, 0, stride);
         var vertices = new Vector3[count];
         var frame = new HairRibbonFrame { worldToLocal = Matrix4x4.Identity, cameraPosition = new Vector3(0f, 0f, -1f), rootWidth = 0.001f, tipWidthFactor = 0.3f, stride = stride, baseColor = Vector3.One };
-        int written = HairRibbonBuilder.Build(frame, strands, shading, 0, 1, vertices, new Vector3[count], new Color32[count]);
+        int written = HairRibbonBuilder.Build(frame, strands, shading, 0, 1, vertices, new Color32[count]);
         Assert.Equal(count, written);
         var expected = new List<int>();
         for (int j = 0; j < segments - 1; j += stride)
