@@ -57,7 +57,7 @@ public static class ProceduralHead
     /// The generation settings of one head: <paramref name="rootCount"/> roots (about 3,000 by
     /// default) and about 6 × <paramref name="guidesPerSector"/> guides.
     /// </summary>
-    public static HairGenerationSettings Create(int rootCount = 3000, int guidesPerSector = 40, int seed = 7, HairStyle style = HairStyle.LongStraight)
+    public static HairGenerationSettings Create(int rootCount = 3000, int guidesPerSector = 70, int seed = 7, HairStyle style = HairStyle.LongStraight)
     {
         Cut cut = CutOf(style);
         var settings = new HairGenerationSettings
@@ -67,7 +67,8 @@ public static class ProceduralHead
             // Loose at the root (the scalp is covered evenly), gathered into locks toward the tips.
             minClumping = 0.35f,
             maxClumping = 0.8f,
-            clumpingAlongStrand = CurveKey.Linear(0f, 1f),
+            // Gathered quickly past the scalp: a strand leaves its own root, then joins its lock.
+            clumpingAlongStrand = [new CurveKey(0f, 0f, 2.4f, 2.4f), new CurveKey(0.35f, 0.7f, 0.8f, 0.8f), new CurveKey(1f, 1f)],
             // A little frizz only: the waves of a wavy cut are in its guides, so a lock waves as one.
             waviness = 0.0012f,
             wavinessFrequency = 40f,
@@ -337,7 +338,8 @@ public static class ProceduralHead
             direction = Vector3.Normalize(direction + (desired - direction) * 0.1f);
             Vector3 next = p + direction * TraceStep;
             float shell = ScalpRadius + lift * SmoothStep(0f, 0.014f, travelled);
-            if (next.Length() < shell)
+            // Over the upper half of the head the hair lies on it; below, it falls free.
+            if (next.Length() < shell || (next.Y > 0.1f * ScalpRadius && travelled > 0.01f))
             {
                 next = Vector3.Normalize(next) * shell;
                 direction = Vector3.Normalize(next - p);

@@ -16,7 +16,7 @@ public static class HairDemoScene
     /// <summary>The demo without wind, for looking at the hair at rest.</summary>
     public const string CalmSceneName = "HairDemo_Calm";
 
-    /// <summary>The calm demo whose strands on the head's left side are cut after a moment, through the segment buffer.</summary>
+    /// <summary>The calm demo, held facing the camera, whose strands on the head's left side are cut after a moment, through the segment buffer.</summary>
     public const string CutSceneName = "HairDemo_Cut";
 
     public static readonly Vector3 HeadPosition = new(0f, 1.6f, 0f);
@@ -78,7 +78,8 @@ public static class HairDemoScene
 
     public static void BuildCut(Scene scene)
     {
-        Build(scene, new Options(false));
+        // Held facing the camera, so the cut side stays where it was cut.
+        Build(scene, new Options(false, FixedYaw: 0f));
         var cut = GameObject.Find("Hair")!.AddComponent<HairDemoCut>();
         cut.delay = 1.5f;
         cut.height = HeadPosition.Y - 0.01f;
@@ -124,6 +125,10 @@ public static class HairDemoScene
         hair.Transform.SetParent(stand.Transform, false);
         var simulation = hair.AddComponent<HairSimulation>();
         simulation.computeShader = ComputeRegistry.Load(HairCompute.ProgramName);
+        // Styled hair keeps its shape near the scalp (combed hair holds on to the hair around it);
+        // the lengths stay free to swing.
+        simulation.globalStiffnessStart = 0.2f;
+        simulation.globalStiffnessEnd = 0.3f;
         hair.AddComponent<HairDressing>().Apply(ProceduralHead.Create(style: options.Style));
         var renderer = hair.AddComponent<HairRenderer>();
         renderer.material = hairMaterial;

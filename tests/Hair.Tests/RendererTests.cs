@@ -38,11 +38,11 @@ public class RendererTests
             }
         }
 
-        // Ribbons span two segments: about 16 triangles a strand.
-        Assert.InRange(triangles, 40000, 55000);
-        // The camera swings at about 0.95 units: 20 buckets, within the window's triangle budget,
-        // and only those ribbons are rebuilt facing it.
-        Assert.InRange(drawn, 25000, 40000);
+        // Ribbons span two segments drawn in two steps: 32 triangles a strand of 16 segments.
+        Assert.InRange(triangles, 90000, 100000);
+        // The salon camera at 0.78 units: 12 of the 30 buckets, within the window's triangle
+        // budget, and only those ribbons are rebuilt facing it.
+        Assert.InRange(drawn, 34000, 42000);
         Assert.Equal(drawnVertices, renderer.LastBuiltVertexCount);
         Mesh first = renderer.filtersByLOD[5][0].Mesh!;
         Assert.Contains(first.VertexSpan.ToArray(), v => v != Vector3.Zero);
