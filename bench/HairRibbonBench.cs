@@ -5,8 +5,8 @@ namespace Bench;
 
 /// <summary>
 /// One frame of ribbon building at the nearest level of detail (every bucket drawn) for the procedural
-/// head, spread over the cores, with and without the self-shadow lookups; and
-/// the self-shadow map's depth render.
+/// head, spread over the cores, with and without the self-shadow lookups. (The self-shadow map's
+/// own pass is in <see cref="HairShadowBench"/>.)
 /// </summary>
 [MemoryDiagnoser]
 public class HairRibbonBench
@@ -27,6 +27,10 @@ public class HairRibbonBench
     [Params(1, 2)]
     public int Stride { get; set; }
 
+    /// <summary>Extra curve steps per span: "HairDemo" draws 1 (a span of two segments in two steps).</summary>
+    [Params(0, 1)]
+    public int Tesselation { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
@@ -38,7 +42,7 @@ public class HairRibbonBench
         batch.PhysicStep(HairKernelConstants.Default(_strands.Length));
 
         var counts = Array.ConvertAll(_strands, s => s.nbSegments);
-        _meshes = HairLevelOfDetail.Deal(counts, 0, Stride);
+        _meshes = HairLevelOfDetail.Deal(counts, Tesselation, Stride);
         _vertices = _meshes.Select(m => new Vector3[m.VertexCount]).ToArray();
         _colors = _meshes.Select(m => new Color32[m.VertexCount]).ToArray();
 
@@ -56,8 +60,11 @@ public class HairRibbonBench
             ambient = new Vector3(0.3f),
             baseColor = new Vector3(0.1f, 0.05f, 0.02f),
             specularColor = Vector3.One,
+            center = Vector3.Zero,
+            rootColor = new Vector3(0.04f, 0.02f, 0.01f),
             rootWidth = 0.0009f,
-            tipWidthFactor = 0.3f,
+            tipWidthFactor = 0.12f,
+            tesselation = Tesselation,
             stride = Stride,
             shadow = SelfShadow ? _shadow : null,
         };
@@ -66,9 +73,6 @@ public class HairRibbonBench
 
     [Benchmark]
     public void BuildRibbonsNearest() => Parallel.For(0, _meshes.Count, _build);
-
-    [Benchmark]
-    public void RenderShadowDepth() => _shadow.Render(_strands, _shading);
 
     private void BuildMesh(int i)
     {
