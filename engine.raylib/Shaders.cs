@@ -150,20 +150,19 @@ internal static class Shaders
         """;
 
     // Hair ribbons come shaded in their vertex colours (the strand lighting is done where they are
-    // built); here each ribbon is rounded across like a fibre and thinned toward its tip, where
-    // the vertex alpha (coverage) drops, by a fixed screen-space dither instead of blending, so
-    // the ribbons stay in the opaque pass and need no sorting.
+    // built, and they taper to fine tips there); here each ribbon is only rounded across like a
+    // fibre. Nothing is discarded, so the software rasteriser keeps its early depth test.
     public const string HairVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        out vec2 fragTexCoord;
+        out float across;
         out vec4 fragColor;
         void main()
         {
-            fragTexCoord = vertexTexCoord;
+            across = vertexTexCoord.x * 2.0 - 1.0;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -171,17 +170,13 @@ internal static class Shaders
 
     public const string HairFragment = """
         #version 330
-        in vec2 fragTexCoord;
+        in float across;
         in vec4 fragColor;
         uniform vec4 colDiffuse;
         out vec4 finalColor;
         void main()
         {
-            vec2 cell = floor(gl_FragCoord.xy);
-            float dither = fract(52.9829189 * fract(dot(cell, vec2(0.06711056, 0.00583715)) + fragTexCoord.y));
-            if (fragColor.a < dither) discard;
-            float across = fragTexCoord.x * 2.0 - 1.0;
-            // Rounded like a fibre: darker toward its edges, so neighbouring ribbons stay apart.
+            // Darker toward the edges, so neighbouring ribbons read as separate hairs.
             float round = 1.0 - 0.28 * across * across;
             finalColor = vec4(fragColor.rgb * colDiffuse.rgb * round, 1.0);
         }

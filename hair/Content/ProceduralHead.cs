@@ -47,7 +47,7 @@ public static class ProceduralHead
 
     private static Cut CutOf(HairStyle style) => style switch
     {
-        HairStyle.LongWavy => new Cut(0f, -0.2f, -0.26f, GuidePoints, 0.009f, 0.075f),
+        HairStyle.LongWavy => new Cut(0f, -0.2f, -0.26f, GuidePoints, 0.007f, 0.08f),
         HairStyle.Bob => new Cut(0.22f, -0.085f, -0.06f, 12, 0f, 1f),
         HairStyle.LongCombedBack => new Cut(null, -0.21f, -0.27f, GuidePoints, 0f, 1f),
         _ => new Cut(0.22f, -0.2f, -0.27f, GuidePoints, 0f, 1f),
@@ -302,7 +302,9 @@ public static class ProceduralHead
         float tipY = (cut.TipFront + (cut.TipBack - cut.TipFront) * backness) * ScalpRadius / 0.1f + random.Float(-0.012f, 0.012f);
         // Higher roots lie over the lower ones: the hair has a little volume.
         float lift = 0.0045f + 0.006f * Math.Clamp((normal.Y + 0.25f) / 1.25f, 0f, 1f) + random.Float(0f, 0.0015f);
-        List<Vector3> path = Trace(normal * ScalpRadius, normal, comb, lift, tipY, cut, random.Float(0f, 2f * MathF.PI));
+        // Neighbouring locks wave nearly in step, as a set wave does.
+        float phase = 2f * MathF.Atan2(normal.X, normal.Z) + random.Float(-0.6f, 0.6f);
+        List<Vector3> path = Trace(normal * ScalpRadius, normal, comb, lift, tipY, cut, phase);
         List<Vector3> points = Resample(path, cut.Points);
 
         var guide = new Guide();

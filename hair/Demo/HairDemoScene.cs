@@ -108,7 +108,7 @@ public static class HairDemoScene
 
         Color root = new(0.2f, 0.12f, 0.07f);
         var hairMaterial = new Material("Tresslab/Hair") { Name = "Hair", Color = new Color(0.52f, 0.33f, 0.18f) };
-        hairMaterial.SetFloat(HairRenderer.ThicknessRootProperty, 0.00009f);
+        hairMaterial.SetFloat(HairRenderer.ThicknessRootProperty, 0.00008f);
         hairMaterial.SetColor(HairRenderer.SpecularColorProperty, new Color(1f, 0.92f, 0.78f));
         hairMaterial.SetColor(HairRenderer.RootColorProperty, root);
 
@@ -134,10 +134,10 @@ public static class HairDemoScene
         renderer.material = hairMaterial;
         renderer.scalp = scalpRenderer;
         // The window's budget is about 60,000 triangles: at the salon camera's distance the level of
-        // detail draws 12 of the 30 buckets (about 1,200 strands), each ribbon span covers two
+        // detail draws 10 of the 30 buckets (about 1,000 strands), each ribbon span covers two
         // segments drawn as a curve of two steps, and the thin material value makes up for the
         // rule's widening, so each ribbon stands for a few hairs.
-        renderer.distanceForMinDetail = 0.96f;
+        renderer.distanceForMinDetail = 0.915f;
         renderer.segmentStride = 2;
         renderer.tesselation = 1;
         var shadow = hair.AddComponent<HairSelfShadowCaster>();

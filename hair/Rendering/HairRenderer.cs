@@ -4,9 +4,11 @@ namespace Tresslab;
 
 /// <summary>
 /// Draws the sibling simulation's strands as ribbons in 30 level-of-detail buckets. The meshes'
-/// topology is made once at start; before each camera culls, the buckets its distance allows are
-/// switched on, the ribbons widened to match, and the visible meshes' vertices rebuilt on the CPU
-/// from the shading records, facing that camera. Draws with its own copy of <see cref="material"/>.
+/// topology and fixed texture coordinates are made once at start; before each camera culls, the
+/// buckets its distance allows are switched on, the ribbons widened to match, and the visible
+/// meshes' positions and shaded colours rebuilt on the CPU from the shading records, facing that
+/// camera (only those two channels go up to the window each frame). Draws with its own copy of
+/// <see cref="material"/>, and keeps the optional <see cref="scalp"/> in the roots' colour.
 /// </summary>
 public class HairRenderer : Behaviour
 {

@@ -34,7 +34,7 @@ public struct HairRibbonFrame
 /// wrapped diffuse over the head's shape, a white primary highlight shifted toward the tip and a
 /// broader secondary one tinted by the hair, shifted toward the root; a root-to-tip gradient with
 /// darker roots, a little variation per strand, the dye colour where one was written, and the
-/// self-shadow. The vertex alpha is the ribbon's coverage, which the hair shader thins at the tips.
+/// self-shadow.
 /// </summary>
 public static class HairRibbonBuilder
 {
@@ -270,19 +270,19 @@ public static class HairRibbonBuilder
 
             Vector3 dye = a.colorLerp;
             bool dyed = dye.X > 0f || dye.Y > 0f || dye.Z > 0f;
-            float rootBlend = SmoothStep(0f, 0.3f, fraction);
+            // The roots' colour over the first few centimetres only.
+            float rootBlend = SmoothStep(0f, 0.1f, fraction);
             Vector3 albedo = dyed
                 ? dye * (0.55f + 0.45f * rootBlend)
                 : Vector3.Lerp(_rootColor, _frame.baseColor, rootBlend) * (1f + 0.12f * fraction);
             albedo *= _strandTint;
             float light = _frame.shadow is { } shadowMap ? shadowMap.Transmittance(position) : 1f;
             // Roots sit deep in the hair: less of the sky reaches them.
-            float occlusion = 0.55f + 0.45f * SmoothStep(0f, 0.35f, fraction);
+            float occlusion = 0.6f + 0.4f * SmoothStep(0f, 0.15f, fraction);
             Vector3 lightColor = _frame.lightColor * light;
             Vector3 color = albedo * (_frame.ambient * occlusion + lightColor * (diffuse * (0.6f + 0.4f * occlusion)))
-                + (_frame.specularColor * (primary * 0.45f) + albedo * (secondary * 0.9f)) * (lightColor * (facing * occlusion));
-            byte coverage = (byte)(255f * (1f - 0.45f * SmoothStep(0.82f, 1f, fraction)) + 0.5f);
-            Color32 c = ToColor32(color, coverage);
+                + (_frame.specularColor * (primary * 0.5f) + albedo * (secondary * 0.9f)) * (lightColor * (facing * occlusion));
+            Color32 c = ToColor32(color, 255);
             colors[vertex] = c;
             colors[vertex + 1] = c;
         }
@@ -300,8 +300,7 @@ public static class HairRibbonBuilder
             return s16;
         }
 
-        float s64 = s16 * s16;
-        return s64 * s64;
+        return s16 * s16;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
