@@ -127,8 +127,8 @@ public static class HairDemoScene
         simulation.computeShader = ComputeRegistry.Load(HairCompute.ProgramName);
         // Styled hair keeps its shape near the scalp (combed hair holds on to the hair around it);
         // the lengths stay free to swing.
-        simulation.globalStiffnessStart = 0.2f;
-        simulation.globalStiffnessEnd = 0.3f;
+        simulation.globalStiffnessStart = 0.12f;
+        simulation.globalStiffnessEnd = 0.25f;
         hair.AddComponent<HairDressing>().Apply(ProceduralHead.Create(style: options.Style));
         var renderer = hair.AddComponent<HairRenderer>();
         renderer.material = hairMaterial;
@@ -155,7 +155,7 @@ public static class HairDemoScene
         breeze.Transform.Rotation = Quat.Euler(0f, 70f, 0f);
         var zone = breeze.AddComponent<WindZone>();
         zone.Mode = WindZoneMode.Directional;
-        zone.WindMain = 1.2f;
+        zone.WindMain = 2.4f;
         zone.WindTurbulence = 0.6f;
 
         var windObject = new GameObject("Wind for hair");
