@@ -40,9 +40,9 @@ public class RendererTests
 
         // Ribbons span two segments drawn in two steps: 32 triangles a strand of 16 segments.
         Assert.InRange(triangles, 90000, 100000);
-        // The salon camera at 0.78 units: 12 of the 30 buckets, within the window's triangle
+        // The salon camera at 0.78 units: 10 of the 30 buckets, within the window's triangle
         // budget, and only those ribbons are rebuilt facing it.
-        Assert.InRange(drawn, 34000, 42000);
+        Assert.InRange(drawn, 29000, 36000);
         Assert.Equal(drawnVertices, renderer.LastBuiltVertexCount);
         Mesh first = renderer.filtersByLOD[5][0].Mesh!;
         Assert.Contains(first.VertexSpan.ToArray(), v => v != Vector3.Zero);
