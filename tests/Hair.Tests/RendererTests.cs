@@ -118,6 +118,10 @@ public class RendererTests
         Assert.Equal(Color.white, renderer.localMaterial!.Color);
         Assert.Equal(0.002f, renderer.materialThickness);
         Assert.All(renderer.filtersByLOD.Values.SelectMany(b => b), r => Assert.Same(renderer.localMaterial, r.SharedMaterial));
+        // The scalp follows: a material without a root colour gives a darker shade of its own.
+        Color scalp = renderer.scalp!.SharedMaterial!.Color;
+        Assert.Equal(0.8f * 0.45f, scalp.R, 4);
+        Assert.Equal(0.2f * 0.45f, scalp.G, 4);
     }
 
     [Fact]
