@@ -65,8 +65,8 @@ public static class ProceduralHead
             rootRadius = 0.0012f,
             hairDensity = 1f,
             // Loose at the root (the scalp is covered evenly), gathered into locks toward the tips.
-            minClumping = 0.35f,
-            maxClumping = 0.8f,
+            minClumping = 0.3f,
+            maxClumping = 0.65f,
             // Gathered quickly past the scalp: a strand leaves its own root, then joins its lock.
             clumpingAlongStrand = [new CurveKey(0f, 0f, 2.4f, 2.4f), new CurveKey(0.35f, 0.7f, 0.8f, 0.8f), new CurveKey(1f, 1f)],
             // A little frizz only: the waves of a wavy cut are in its guides, so a lock waves as one.

@@ -106,9 +106,10 @@ public static class HairDemoScene
         stand.Transform.Rotation = Quat.Euler(0f, options.FixedYaw ?? 0f, 0f);
         BuildDoll(stand.Transform);
 
-        Color root = new(0.2f, 0.12f, 0.07f);
-        var hairMaterial = new Material("Tresslab/Hair") { Name = "Hair", Color = new Color(0.52f, 0.33f, 0.18f) };
-        hairMaterial.SetFloat(HairRenderer.ThicknessRootProperty, 0.00008f);
+        // The palette's brown hair (#8D5524) with roots in its darkest hair colour (#3B2A20).
+        Color root = new(0.231f, 0.165f, 0.125f);
+        var hairMaterial = new Material("Tresslab/Hair") { Name = "Hair", Color = new Color(0.553f, 0.333f, 0.141f) };
+        hairMaterial.SetFloat(HairRenderer.ThicknessRootProperty, 0.00009f);
         hairMaterial.SetColor(HairRenderer.SpecularColorProperty, new Color(1f, 0.92f, 0.78f));
         hairMaterial.SetColor(HairRenderer.RootColorProperty, root);
 

@@ -281,7 +281,7 @@ public static class HairRibbonBuilder
             float occlusion = 0.6f + 0.4f * SmoothStep(0f, 0.15f, fraction);
             Vector3 lightColor = _frame.lightColor * light;
             Vector3 color = albedo * (_frame.ambient * occlusion + lightColor * (diffuse * (0.6f + 0.4f * occlusion)))
-                + (_frame.specularColor * (primary * 0.5f) + albedo * (secondary * 0.9f)) * (lightColor * (facing * occlusion));
+                + (_frame.specularColor * (primary * 0.7f) + albedo * (secondary * 1.1f)) * (lightColor * (facing * occlusion));
             Color32 c = ToColor32(color, 255);
             colors[vertex] = c;
             colors[vertex + 1] = c;
