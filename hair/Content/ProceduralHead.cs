@@ -84,6 +84,23 @@ public static class ProceduralHead
             settings.guides.Add(MakeGuide(normal, cut, random));
         }
 
+        // Every zone gets a guide, however few are asked for: a zone's roots need one to follow.
+        for (int sector = 0; sector < SectorZones.Length; sector++)
+        {
+            bool found = false;
+            foreach (Guide guide in settings.guides)
+            {
+                found |= ZoneOf(Vector3.Normalize(guide.segments[0].localPosition)) == SectorZones[sector];
+            }
+
+            if (!found)
+            {
+                float azimuth = (sector * 60f) * (MathF.PI / 180f);
+                var normal = Vector3.Normalize(new Vector3(-MathF.Sin(azimuth) * 0.8f, 0.6f, MathF.Cos(azimuth) * 0.8f));
+                settings.guides.Add(MakeGuide(normal, cut, random));
+            }
+        }
+
         if (cut.PartingX is float px)
         {
             // Two rows of guides hug the parting, so every root beside it is combed away from it.

@@ -91,4 +91,14 @@ public class ProceduralHeadTests
             Assert.Contains(centres, c => Vector3.Dot(c, n) > MathF.Cos(0.12f));
         }
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void A_head_asked_for_very_few_guides_still_grows_every_root(int guidesPerSector)
+    {
+        HairGenerationSettings settings = ProceduralHead.Create(rootCount: 300, guidesPerSector: guidesPerSector, style: HairStyle.LongCombedBack);
+        HairGenerationResult result = HairGeneration.Generate(settings, Matrix4x4.Identity, Quaternion.Identity, new XorShiftGlobalRandom(0))!;
+        Assert.Equal(300, result.Strands.Length);
+    }
 }
