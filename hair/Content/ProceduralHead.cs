@@ -6,7 +6,7 @@ public enum HairStyle
     /// <summary>Side parting, straight hair falling past the shoulders.</summary>
     LongStraight,
 
-    /// <summary>Centre parting, long hair in soft waves.</summary>
+    /// <summary>Centre parting, long hair in loose waves (long enough to stay smooth between the drawn points).</summary>
     LongWavy,
 
     /// <summary>Side parting, cut at the chin, a little longer at the front.</summary>
@@ -47,7 +47,7 @@ public static class ProceduralHead
 
     private static Cut CutOf(HairStyle style) => style switch
     {
-        HairStyle.LongWavy => new Cut(0f, -0.2f, -0.26f, GuidePoints, 0.007f, 0.08f),
+        HairStyle.LongWavy => new Cut(0f, -0.2f, -0.26f, GuidePoints, 0.009f, 0.15f),
         HairStyle.Bob => new Cut(0.22f, -0.085f, -0.06f, 12, 0f, 1f),
         HairStyle.LongCombedBack => new Cut(null, -0.21f, -0.27f, GuidePoints, 0f, 1f),
         _ => new Cut(0.22f, -0.2f, -0.27f, GuidePoints, 0f, 1f),
