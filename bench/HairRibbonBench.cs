@@ -5,8 +5,8 @@ namespace Bench;
 
 /// <summary>
 /// One frame of ribbon building at the nearest level of detail (every bucket drawn) for the procedural
-/// head, spread over the cores, with and without the self-shadow lookups; and
-/// the self-shadow map's depth render.
+/// head, spread over the cores, with and without the self-shadow lookups. (The self-shadow map's
+/// own pass is in <see cref="HairShadowBench"/>.)
 /// </summary>
 [MemoryDiagnoser]
 public class HairRibbonBench
@@ -15,7 +15,6 @@ public class HairRibbonBench
     private HairSimulationDebugger.SegmentForShading[] _shading = null!;
     private List<HairRibbonMesh> _meshes = null!;
     private Vector3[][] _vertices = null!;
-    private Vector3[][] _normals = null!;
     private Color32[][] _colors = null!;
     private HairRibbonFrame _frame;
     private HairShadowMap _shadow = null!;
@@ -28,6 +27,10 @@ public class HairRibbonBench
     [Params(1, 2)]
     public int Stride { get; set; }
 
+    /// <summary>Extra curve steps per span: "HairDemo" draws 1 (a span of two segments in two steps).</summary>
+    [Params(0, 1)]
+    public int Tesselation { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
@@ -39,9 +42,8 @@ public class HairRibbonBench
         batch.PhysicStep(HairKernelConstants.Default(_strands.Length));
 
         var counts = Array.ConvertAll(_strands, s => s.nbSegments);
-        _meshes = HairLevelOfDetail.Deal(counts, 0, Stride);
+        _meshes = HairLevelOfDetail.Deal(counts, Tesselation, Stride);
         _vertices = _meshes.Select(m => new Vector3[m.VertexCount]).ToArray();
-        _normals = _meshes.Select(m => new Vector3[m.VertexCount]).ToArray();
         _colors = _meshes.Select(m => new Color32[m.VertexCount]).ToArray();
 
         var view = Matrix4x4.CreateLookAt(new Vector3(-0.6f, 0.3f, 0.6f), Vector3.Zero, Vector3.UnitY);
@@ -58,8 +60,11 @@ public class HairRibbonBench
             ambient = new Vector3(0.3f),
             baseColor = new Vector3(0.1f, 0.05f, 0.02f),
             specularColor = Vector3.One,
+            center = Vector3.Zero,
+            rootColor = new Vector3(0.04f, 0.02f, 0.01f),
             rootWidth = 0.0009f,
-            tipWidthFactor = 0.3f,
+            tipWidthFactor = 0.12f,
+            tesselation = Tesselation,
             stride = Stride,
             shadow = SelfShadow ? _shadow : null,
         };
@@ -69,12 +74,9 @@ public class HairRibbonBench
     [Benchmark]
     public void BuildRibbonsNearest() => Parallel.For(0, _meshes.Count, _build);
 
-    [Benchmark]
-    public void RenderShadowDepth() => _shadow.Render(_strands, _shading);
-
     private void BuildMesh(int i)
     {
         HairRibbonMesh mesh = _meshes[i];
-        HairRibbonBuilder.Build(_frame, _strands, _shading, mesh.FirstStrand, mesh.StrandCount, _vertices[i], _normals[i], _colors[i]);
+        HairRibbonBuilder.Build(_frame, _strands, _shading, mesh.FirstStrand, mesh.StrandCount, _vertices[i], _colors[i]);
     }
 }

@@ -75,9 +75,11 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             {
                 if (e.IndexCounts[s] == 0) continue;
                 var m = e.Parts[s];
-                FillVertices(ref m, mesh, positions, normals, layout);
+                // A mesh without normals (the hair ribbons) keeps the ones filled in at its first upload.
+                bool withNormals = normals.Length >= n || layout;
+                FillVertices(ref m, mesh, positions, normals, layout, withNormals);
                 RL.Raylib.UpdateMeshBuffer(m, 0, m.Vertices, n * 12, 0);
-                RL.Raylib.UpdateMeshBuffer(m, 2, m.Normals, n * 12, 0);
+                if (withNormals) RL.Raylib.UpdateMeshBuffer(m, 2, m.Normals, n * 12, 0);
                 RL.Raylib.UpdateMeshBuffer(m, 3, m.Colors, n * 4, 0);
                 if (!layout) continue;
                 FillIndices(ref m, mesh.GetTriangleSpan(s));
@@ -105,7 +107,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
                 m.Normals = (float*)RL.Raylib.MemAlloc((uint)(n * 12));
                 m.Colors = (byte*)RL.Raylib.MemAlloc((uint)(n * 4));
                 m.Indices = (ushort*)RL.Raylib.MemAlloc((uint)(tris.Length * 2));
-                FillVertices(ref m, mesh, positions, normals, true);
+                FillVertices(ref m, mesh, positions, normals, true, true);
                 FillIndices(ref m, tris);
                 RL.Raylib.UploadMesh(ref m, dynamic);
                 e.Parts[s] = m;
@@ -116,13 +118,16 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         UploadCount++;
     }
 
-    private static void FillVertices(ref RL.Mesh m, Mesh mesh, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, bool withUvs)
+    private static void FillVertices(ref RL.Mesh m, Mesh mesh, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, bool withUvs, bool withNormals)
     {
         int n = mesh.VertexCount;
         positions.Slice(0, n).CopyTo(new Span<Vector3>(m.Vertices, n));
-        var nrm = new Span<Vector3>(m.Normals, n);
-        if (normals.Length >= n) normals.Slice(0, n).CopyTo(nrm);
-        else nrm.Fill(Vector3.UnitY);
+        if (withNormals)
+        {
+            var nrm = new Span<Vector3>(m.Normals, n);
+            if (normals.Length >= n) normals.Slice(0, n).CopyTo(nrm);
+            else nrm.Fill(Vector3.UnitY);
+        }
         if (withUvs)
         {
             var uv = new Span<Vector2>(m.TexCoords, n);

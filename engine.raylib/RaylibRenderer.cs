@@ -17,8 +17,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly GpuMeshCache _meshes = new();
     private readonly GpuTextureCache _textures = new();
     private readonly List<(int Order, Action Draw)> _overlays = new();
-    private RL.Shader _lit, _unlit, _depth;
-    private RL.Material _litMaterial, _unlitMaterial, _depthMaterial;
+    private RL.Shader _lit, _unlit, _depth, _hair;
+    private RL.Material _litMaterial, _unlitMaterial, _depthMaterial, _hairMaterial;
     private RL.RenderTexture2D _shadowMap;
     private Loc _litLoc, _unlitLoc;
     private RenderWorld? _world;
@@ -71,6 +71,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _lit = RL.Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _unlit = RL.Raylib.LoadShaderFromMemory(Shaders.UnlitVertex, Shaders.UnlitFragment);
         _depth = RL.Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        _hair = RL.Raylib.LoadShaderFromMemory(Shaders.HairVertex, Shaders.HairFragment);
         _litLoc = Locations(_lit);
         _unlitLoc = Locations(_unlit);
         // raylib only binds matModel and matNormal when their locations are known.
@@ -83,6 +84,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _unlitMaterial.Shader = _unlit;
         _depthMaterial = RL.Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
+        _hairMaterial = RL.Raylib.LoadMaterialDefault();
+        _hairMaterial.Shader = _hair;
         _textures.Initialize();
         _shadowMap = RL.Raylib.LoadRenderTexture(ShadowMapSize, ShadowMapSize);
         RL.Raylib.SetTextureFilter(_shadowMap.Texture, RL.TextureFilter.Point);
@@ -282,7 +285,12 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var st = new Vector4(mat.MainTextureScale, mat.MainTextureOffset.X, mat.MainTextureOffset.Y);
         var tex = _textures.Resolve(mat.MainTexture);
         var world = Matrix4x4.Transpose(mr.Transform.LocalToWorldMatrix);
-        if (lit)
+        if (IsHair(mat))
+        {
+            _hairMaterial.Maps[0].Color = ToRl(mat.Color);
+            RL.Raylib.DrawMesh(gpu.Value, _hairMaterial, world);
+        }
+        else if (lit)
         {
             _litMaterial.Maps[0].Texture = tex;
             _litMaterial.Maps[0].Color = ToRl(mat.Color);
@@ -301,6 +309,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         DrawCalls++;
         Triangles += gpu.Value.TriangleCount;
     }
+
+    // The strand hair's material: its shader's name carries the hair library's name.
+    private static bool IsHair(Material mat) => mat.ShaderName.StartsWith("Tresslab/", StringComparison.Ordinal);
 
     private bool RenderShadowMap(Camera camera, DrawList list, Light light, out Matrix4x4 lightVP)
     {
@@ -527,6 +538,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         RL.Raylib.UnloadShader(_lit);
         RL.Raylib.UnloadShader(_unlit);
         RL.Raylib.UnloadShader(_depth);
+        RL.Raylib.UnloadShader(_hair);
         _initialized = false;
     }
 }

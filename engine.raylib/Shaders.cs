@@ -148,4 +148,37 @@ internal static class Shaders
             finalColor = vec4(enc, 1.0);
         }
         """;
+
+    // Hair ribbons come shaded in their vertex colours (the strand lighting is done where they are
+    // built, and they taper to fine tips there); here each ribbon is only rounded across like a
+    // fibre. Nothing is discarded, so the software rasteriser keeps its early depth test.
+    public const string HairVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out float across;
+        out vec4 fragColor;
+        void main()
+        {
+            across = vertexTexCoord.x * 2.0 - 1.0;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string HairFragment = """
+        #version 330
+        in float across;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            // Darker toward the edges, so neighbouring ribbons read as separate hairs.
+            float round = 1.0 - 0.28 * across * across;
+            finalColor = vec4(fragColor.rgb * colDiffuse.rgb * round, 1.0);
+        }
+        """;
 }

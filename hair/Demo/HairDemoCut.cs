@@ -13,6 +13,8 @@ public class HairDemoCut : Behaviour
 
     private bool _done;
     private float _elapsed;
+    private StrandDTO[]? _strands;
+    private SegmentDTO[]? _segments;
 
     /// <summary>Strands shortened by the cut.</summary>
     public int CutStrandCount { get; private set; }
@@ -26,18 +28,32 @@ public class HairDemoCut : Behaviour
 
         _elapsed += Time.deltaTime;
         HairSimulation? simulation = GetComponent<HairSimulation>();
-        if (_elapsed < delay || simulation == null || simulation.segmentBuffer == null || simulation.strandBuffer == null)
+        if (simulation == null || simulation.segmentBuffer == null || simulation.strandBuffer == null)
+        {
+            return;
+        }
+
+        // The read-back arrays are made as soon as the buffers exist, not on the frame of the cut.
+        if (_strands == null || _strands.Length != simulation.strandBuffer.Count || _segments == null || _segments.Length != simulation.segmentBuffer.Count)
+        {
+            _strands = new StrandDTO[simulation.strandBuffer.Count];
+            _segments = new SegmentDTO[simulation.segmentBuffer.Count];
+        }
+
+        if (_elapsed < delay)
         {
             return;
         }
 
         _done = true;
-        var strands = new StrandDTO[simulation.strandBuffer.Count];
-        var segments = new SegmentDTO[simulation.segmentBuffer.Count];
+        StrandDTO[] strands = _strands;
+        SegmentDTO[] segments = _segments;
         simulation.strandBuffer.GetData(strands);
         simulation.segmentBuffer.GetData(segments);
         CutStrandCount = Cut(strands, segments, Transform.LocalToWorldMatrix, Transform.Position.X, height);
         simulation.segmentBuffer.SetData(segments);
+        _strands = null;
+        _segments = null;
     }
 
     /// <summary>Shortens the strands rooted at x below <paramref name="side"/> whose tip hangs below <paramref name="h"/>.</summary>

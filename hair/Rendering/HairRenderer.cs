@@ -4,15 +4,19 @@ namespace Tresslab;
 
 /// <summary>
 /// Draws the sibling simulation's strands as ribbons in 30 level-of-detail buckets. The meshes'
-/// topology is made once at start; before each camera culls, the buckets its distance allows are
-/// switched on, the ribbons widened to match, and the visible meshes' vertices rebuilt on the CPU
-/// from the shading records, facing that camera. Draws with its own copy of <see cref="material"/>.
+/// topology and fixed texture coordinates are made once at start; before each camera culls, the
+/// buckets its distance allows are switched on, the ribbons widened to match, and the visible
+/// meshes' positions and shaded colours rebuilt on the CPU from the shading records, facing that
+/// camera (only those two channels go up to the window each frame). Draws with its own copy of
+/// <see cref="material"/>, and keeps the optional <see cref="scalp"/> in the roots' colour.
 /// </summary>
 public class HairRenderer : Behaviour
 {
     public const int LOD_COUNT = HairLevelOfDetail.LOD_COUNT;
     public const string ThicknessRootProperty = "_ThicknessRoot";
     public const string SpecularColorProperty = "_SpecColor";
+    /// <summary>Colour at the roots (and of the scalp under them); without it the roots are a darker base colour.</summary>
+    public const string RootColorProperty = "_RootColor";
 
     public HairSimulation? simulation;
     public int scalpWorldPositionPropertyID = ComputeShader.PropertyToID("_ScalpWorldPosition");
@@ -31,6 +35,8 @@ public class HairRenderer : Behaviour
     public int segmentStride = 1;
     public float distanceForMaxDetail = 0.2f;
     public float distanceForMinDetail = 10f;
+    /// <summary>The skin under the hair, drawn in the roots' colour so no skin shows between strands.</summary>
+    public MeshRenderer? scalp;
 
     private readonly List<RibbonMesh> _meshes = new();
     private readonly List<RibbonMesh> _visible = new();
@@ -43,6 +49,7 @@ public class HairRenderer : Behaviour
     private int _builtFrame = -1;
     private Camera? _builtFor;
     private Color _baseColor = Color.white;
+    private Color _rootColor = Color.black;
 
     public HairRenderer()
     {
@@ -157,7 +164,14 @@ public class HairRenderer : Behaviour
         materialThickness = material.GetFloat(ThicknessRootProperty);
         // The ribbons carry their shaded colour per vertex; the copy draws them untinted.
         _baseColor = material.Color;
+        _rootColor = material.HasProperty(RootColorProperty) ? material.GetColor(RootColorProperty) : Color.black;
         localMaterial.Color = Color.white;
+        if (scalp != null && scalp.SharedMaterial != null)
+        {
+            Color root = _rootColor.R > 0f || _rootColor.G > 0f || _rootColor.B > 0f ? _rootColor : _baseColor * 0.45f;
+            scalp.SharedMaterial.Color = new Color(root.R, root.G, root.B, 1f);
+        }
+
         foreach (var bucket in filtersByLOD.Values)
         {
             foreach (var renderer in bucket)
@@ -212,6 +226,7 @@ public class HairRenderer : Behaviour
         _builtFor = cam;
         Light? light = GameEngine.Current.Rendering.MainLight;
         Color baseColor = _baseColor.linear;
+        Color rootColor = _rootColor.linear;
         Color specular = localMaterial!.HasProperty(SpecularColorProperty) ? localMaterial.GetColor(SpecularColorProperty).linear : new Color(1f, 0.95f, 0.85f);
         Color lightColor = light != null ? light.Color.linear * light.Intensity : Color.white;
         Color ambient = GameEngine.Current.Rendering.AmbientLight.linear;
@@ -219,13 +234,15 @@ public class HairRenderer : Behaviour
         {
             worldToLocal = Transform.WorldToLocalMatrix,
             cameraPosition = cam.Transform.Position,
+            center = Transform.Position,
+            rootColor = new Vector3(rootColor.R, rootColor.G, rootColor.B),
             lightDirection = light != null ? light.Transform.Forward : new Vector3(0.3f, -1f, 0.4f),
             lightColor = new Vector3(lightColor.R, lightColor.G, lightColor.B),
             ambient = new Vector3(ambient.R, ambient.G, ambient.B),
             baseColor = new Vector3(baseColor.R, baseColor.G, baseColor.B),
             specularColor = new Vector3(specular.R, specular.G, specular.B),
             rootWidth = localMaterial.GetFloat(ThicknessRootProperty),
-            tipWidthFactor = 0.3f,
+            tipWidthFactor = 0.12f,
             tesselation = _meshes[0].Tesselation,
             stride = _meshes[0].Stride,
             shadow = _shadowCaster != null && _shadowCaster.IsActiveAndEnabled ? _shadowCaster.ShadowMap : null,
@@ -258,7 +275,7 @@ public class HairRenderer : Behaviour
     {
         RibbonMesh mesh = _visible[index];
         ReadOnlySpan<HairSimulationDebugger.SegmentForShading> shading = simulation!.segmentForShadingBuffer!.AsSpan<HairSimulationDebugger.SegmentForShading>();
-        HairRibbonBuilder.Build(_frame, _strands, shading, mesh.Spec.FirstStrand, mesh.Spec.StrandCount, mesh.Vertices, mesh.Normals, mesh.Colors);
+        HairRibbonBuilder.Build(_frame, _strands, shading, mesh.Spec.FirstStrand, mesh.Spec.StrandCount, mesh.Vertices, mesh.Colors);
     }
 
     /// <summary>Editor validation: distances, a fresh copy, and a check of the material's shader.</summary>
@@ -280,8 +297,10 @@ public class HairRenderer : Behaviour
         mesh.MarkDynamic();
         var ribbon = new RibbonMesh(spec, k, stride, mesh, holder.GetComponent<MeshRenderer>()!);
         mesh.SetVertices(ribbon.Vertices);
-        mesh.SetNormals(ribbon.Normals);
         mesh.SetColors(ribbon.Colors);
+        // Fixed per vertex: across the ribbon and the strand's own number. The ribbons carry no
+        // normals: the shading is in their colours, so only positions and colours go up each frame.
+        mesh.SetUVs(HairRibbonBuilder.BuildUVs(_strands, spec.FirstStrand, spec.StrandCount, k, stride));
         mesh.SetTriangles(HairRibbonBuilder.BuildIndices(_strands, spec.FirstStrand, spec.StrandCount, k, stride), 0, calculateBounds: false);
         // The vertices follow the hair; culling uses this box around the hair object's origin.
         mesh.Bounds = new Bounds(Vector3.Zero, Vector3.One);
@@ -328,7 +347,6 @@ public class HairRenderer : Behaviour
             Mesh = mesh;
             Renderer = renderer;
             Vertices = new Vector3[spec.VertexCount];
-            Normals = new Vector3[spec.VertexCount];
             Colors = new Color32[spec.VertexCount];
         }
 
@@ -344,14 +362,11 @@ public class HairRenderer : Behaviour
 
         public Vector3[] Vertices { get; }
 
-        public Vector3[] Normals { get; }
-
         public Color32[] Colors { get; }
 
         public void Upload()
         {
             Mesh.SetVertices(Vertices);
-            Mesh.SetNormals(Normals);
             Mesh.SetColors(Colors);
         }
     }

@@ -7,14 +7,19 @@ public struct HairRibbonFrame
 {
     public Matrix4x4 worldToLocal;
     public Vector3 cameraPosition;
+    /// <summary>Centre of the scalp, world space: the hair's outward normal points away from it.</summary>
+    public Vector3 center;
     /// <summary>Direction the light travels, world space.</summary>
     public Vector3 lightDirection;
     public Vector3 lightColor;
     public Vector3 ambient;
-    /// <summary>Linear base colour of undyed hair.</summary>
+    /// <summary>Linear base colour of undyed hair (its lengths).</summary>
     public Vector3 baseColor;
+    /// <summary>Linear colour at the roots; black means a darker shade of the base colour.</summary>
+    public Vector3 rootColor;
     public Vector3 specularColor;
     public float rootWidth;
+    /// <summary>Width at the tip over the width at the root.</summary>
     public float tipWidthFactor;
     public int tesselation;
     /// <summary>Segments one ribbon span covers (1: every segment; 0 counts as 1).</summary>
@@ -24,11 +29,20 @@ public struct HairRibbonFrame
 
 /// <summary>
 /// Builds camera-facing ribbons from the shading records on the CPU: two vertices per point along
-/// each strand, width tapering from root to tip, coloured by a tangent-based hair shading (one
-/// diffuse and two highlight lobes), the dye colour where one was written, and the self-shadow.
+/// each strand, the points on a Catmull-Rom curve through every stride-th record (so the ribbon bends
+/// smoothly between segments), width tapering toward the tip, coloured by a strand shading: a
+/// wrapped diffuse over the head's shape, a white primary highlight shifted toward the tip and a
+/// broader secondary one tinted by the hair, shifted toward the root; a root-to-tip gradient with
+/// darker roots, a little variation per strand, the dye colour where one was written, and the
+/// self-shadow.
 /// </summary>
 public static class HairRibbonBuilder
 {
+    // Highlight shifts along the outward normal: the primary lobe reflects off the cuticle's tilt,
+    // the secondary (light that went through the fibre) comes out on the other side of it.
+    private const float PrimaryShift = -0.08f;
+    private const float SecondaryShift = 0.16f;
+
     public static int PointCount(int segmentCount, int tesselation, int stride = 1) =>
         segmentCount < 2 ? 0 : HairLevelOfDetail.SpanCount(segmentCount, stride) * (tesselation + 1) + 1;
 
@@ -65,6 +79,34 @@ public static class HairRibbonBuilder
         return indices;
     }
 
+    /// <summary>
+    /// Texture coordinates of a run of strands, built once: x across the ribbon (0 one edge, 1 the
+    /// other), y a number of the strand's own in 0 … 1 that the shader varies the strand by.
+    /// </summary>
+    public static Vector2[] BuildUVs(ReadOnlySpan<StrandDTO> strands, int firstStrand, int strandCount, int tesselation, int stride = 1)
+    {
+        int total = 0;
+        for (int i = firstStrand; i < firstStrand + strandCount; i++)
+        {
+            total += 2 * PointCount(strands[i].nbSegments, tesselation, stride);
+        }
+
+        var uvs = new Vector2[total];
+        int vertex = 0;
+        for (int i = firstStrand; i < firstStrand + strandCount; i++)
+        {
+            float id = StrandHash(i);
+            int points = PointCount(strands[i].nbSegments, tesselation, stride);
+            for (int k = 0; k < points; k++)
+            {
+                uvs[vertex++] = new Vector2(0f, id);
+                uvs[vertex++] = new Vector2(1f, id);
+            }
+        }
+
+        return uvs;
+    }
+
     /// <summary>Fills the vertices of a run of strands; returns the number of vertices written.</summary>
     public static int Build(
         in HairRibbonFrame frame,
@@ -73,13 +115,12 @@ public static class HairRibbonBuilder
         int firstStrand,
         int strandCount,
         Span<Vector3> vertices,
-        Span<Vector3> normals,
         Span<Color32> colors)
     {
         int vertex = 0;
         int k = Math.Max(0, frame.tesselation);
         int stride = Math.Max(1, frame.stride);
-        Vector3 toLight = -SafeNormalize(frame.lightDirection, new Vector3(0f, -1f, 0f));
+        var ctx = new Context(frame);
         for (int i = firstStrand; i < firstStrand + strandCount; i++)
         {
             StrandDTO strand = strands[i];
@@ -89,17 +130,13 @@ public static class HairRibbonBuilder
             {
                 // Keep the topology: a broken strand collapses to its first point.
                 int points = PointCount(n, k, stride);
-                for (int v = 0; v < points * 2; v++)
-                {
-                    vertices[vertex + v] = Vector3.Zero;
-                    normals[vertex + v] = Vector3.UnitY;
-                    colors[vertex + v] = default;
-                }
-
+                vertices.Slice(vertex, points * 2).Clear();
+                colors.Slice(vertex, points * 2).Clear();
                 vertex += points * 2;
                 continue;
             }
 
+            ctx.Strand(i);
             int spans = HairLevelOfDetail.SpanCount(n, stride);
             float steps = spans * (k + 1);
             int point = 0;
@@ -113,95 +150,157 @@ public static class HairRibbonBuilder
                 for (int m = 0; m <= k; m++)
                 {
                     float t = m / (float)(k + 1);
-                    Emit(frame, shading, f, a, b, before, after, t, point / steps, toLight, vertices, normals, colors, vertex);
+                    ctx.Emit(shading, f, a, b, before, after, t, point / steps, vertices, colors, vertex);
                     vertex += 2;
                     point++;
                 }
             }
 
             int lastA = (spans - 1) * stride;
-            Emit(frame, shading, f, lastA, n - 1, -1, -1, 1f, 1f, toLight, vertices, normals, colors, vertex);
+            int lastBefore = spans > 1 ? lastA - stride : -1;
+            ctx.Emit(shading, f, lastA, n - 1, lastBefore, -1, 1f, 1f, vertices, colors, vertex);
             vertex += 2;
         }
 
         return vertex;
     }
 
+    /// <summary>A strand's own number in 0 … 1, the same every frame.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Emit(
-        in HairRibbonFrame frame,
-        ReadOnlySpan<HairSimulationDebugger.SegmentForShading> shading,
-        int f,
-        int ia,
-        int ib,
-        int iBefore,
-        int iAfter,
-        float t,
-        float fraction,
-        Vector3 toLight,
-        Span<Vector3> vertices,
-        Span<Vector3> normals,
-        Span<Color32> colors,
-        int vertex)
+    public static float StrandHash(int strand)
     {
-        ref readonly HairSimulationDebugger.SegmentForShading a = ref shading[f + ia];
-        ref readonly HairSimulationDebugger.SegmentForShading b = ref shading[f + ib];
-        Vector3 position;
-        Vector3 tangent;
-        if (t <= 0f)
+        uint h = (uint)strand * 2654435761u;
+        h ^= h >> 15;
+        h *= 2246822519u;
+        h ^= h >> 13;
+        return (h & 0xFFFF) / 65535f;
+    }
+
+    /// <summary>The frame's values made ready for the inner loop, and the current strand's own shade.</summary>
+    private struct Context
+    {
+        private readonly HairRibbonFrame _frame;
+        private readonly Vector3 _toLight;
+        private readonly Vector3 _rootColor;
+        private Vector3 _strandTint;
+        private Vector3 _side;
+
+        public Context(in HairRibbonFrame frame)
         {
-            position = a.pos;
-            tangent = a.tangent;
-        }
-        else if (t >= 1f)
-        {
-            position = b.pos;
-            tangent = b.tangent;
-        }
-        else
-        {
-            Vector3 before = iBefore >= 0 ? shading[f + iBefore].pos : 2f * a.pos - b.pos;
-            Vector3 after = iAfter >= 0 ? shading[f + iAfter].pos : 2f * b.pos - a.pos;
-            position = MathUtility.GetCatmullRomPosition(t, before, a.pos, b.pos, after);
-            tangent = Vector3.Lerp(a.tangent, b.tangent, t);
+            _frame = frame;
+            _toLight = -SafeNormalize(frame.lightDirection, new Vector3(0f, -1f, 0f));
+            Vector3 rc = frame.rootColor;
+            _rootColor = rc.X > 0f || rc.Y > 0f || rc.Z > 0f ? rc : frame.baseColor * 0.45f;
+            _strandTint = Vector3.One;
+            _side = Vector3.UnitX;
         }
 
-        tangent = SafeNormalize(tangent, new Vector3(0f, -1f, 0f));
-        Vector3 toCamera = SafeNormalize(frame.cameraPosition - position, Vector3.UnitZ);
-        Vector3 side = Vector3.Cross(tangent, toCamera);
-        float sideLength = side.Length();
-        side = sideLength > 1e-6f ? side / sideLength : SafeNormalize(a.up, Vector3.UnitX);
-        float width = frame.rootWidth * (1f + (frame.tipWidthFactor - 1f) * fraction) * 0.5f;
+        public void Strand(int index)
+        {
+            // Neighbouring strands differ a little in lightness and warmth, as real hair does.
+            float h = StrandHash(index);
+            float g = StrandHash(index + 7919);
+            float light = 0.8f + 0.38f * h;
+            _strandTint = new Vector3(light * (1f + 0.06f * (g - 0.5f)), light, light * (1f - 0.08f * (g - 0.5f)));
+        }
 
-        Vector3 left = Vector3.Transform(position - side * width, frame.worldToLocal);
-        Vector3 right = Vector3.Transform(position + side * width, frame.worldToLocal);
-        vertices[vertex] = left;
-        vertices[vertex + 1] = right;
-        Vector3 localTangent = Vector3.TransformNormal(tangent, frame.worldToLocal);
-        normals[vertex] = localTangent;
-        normals[vertex + 1] = localTangent;
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Emit(
+            ReadOnlySpan<HairSimulationDebugger.SegmentForShading> shading,
+            int f,
+            int ia,
+            int ib,
+            int iBefore,
+            int iAfter,
+            float t,
+            float fraction,
+            Span<Vector3> vertices,
+            Span<Color32> colors,
+            int vertex)
+        {
+            ref readonly HairSimulationDebugger.SegmentForShading a = ref shading[f + ia];
+            ref readonly HairSimulationDebugger.SegmentForShading b = ref shading[f + ib];
+            Vector3 p0 = iBefore >= 0 ? shading[f + iBefore].pos : 2f * a.pos - b.pos;
+            Vector3 p3 = iAfter >= 0 ? shading[f + iAfter].pos : 2f * b.pos - a.pos;
+            Vector3 p1 = a.pos, p2 = b.pos;
 
-        // Tangent-based shading: diffuse from the sine to the light, highlights where the half
-        // vector lies across the fibre; the second lobe is tinted by the hair and sits off it.
-        float tl = Vector3.Dot(tangent, toLight);
-        float diffuse = MathF.Sqrt(MathF.Max(0f, 1f - tl * tl));
-        diffuse = 0.35f + 0.65f * diffuse;
-        Vector3 half = SafeNormalize(toLight + toCamera, toLight);
+            // Catmull-Rom through the points, its derivative for the tangent.
+            float tt = t * t;
+            Vector3 cb = p2 - p0;
+            Vector3 cc = 2f * p0 - 5f * p1 + 4f * p2 - p3;
+            Vector3 cd = -p0 + 3f * p1 - 3f * p2 + p3;
+            Vector3 position = t <= 0f ? p1 : t >= 1f ? p2 : 0.5f * (2f * p1 + cb * t + cc * tt + cd * (tt * t));
+            Vector3 tangent = SafeNormalize(0.5f * (cb + 2f * t * cc + 3f * tt * cd), SafeNormalize(a.tangent, new Vector3(0f, -1f, 0f)));
+
+            Vector3 toCamera = SafeNormalize(_frame.cameraPosition - position, Vector3.UnitZ);
+            // The fibre's outward normal: away from the scalp's centre, across the tangent.
+            Vector3 outward = position - _frame.center;
+            outward = SafeNormalize(outward - tangent * Vector3.Dot(outward, tangent), toCamera);
+            // Facing the camera; a strand seen end-on lies flat along the head instead of turning
+            // on itself, and the ribbon never flips between two of its points.
+            Vector3 side = SafeNormalize(Vector3.Cross(tangent, toCamera) + Vector3.Cross(tangent, outward) * 0.2f, SafeNormalize(a.up, Vector3.UnitX));
+            if (t > 0f || ia > 0)
+            {
+                if (Vector3.Dot(side, _side) < 0f)
+                {
+                    side = -side;
+                }
+            }
+
+            _side = side;
+            // Full width over most of the length, narrowing to a fine tip.
+            float taper = 1f - (1f - _frame.tipWidthFactor) * SmoothStep(0.5f, 1f, fraction);
+            float width = _frame.rootWidth * taper * 0.5f;
+            vertices[vertex] = Vector3.Transform(position - side * width, _frame.worldToLocal);
+            vertices[vertex + 1] = Vector3.Transform(position + side * width, _frame.worldToLocal);
+
+            Vector3 toLight = _toLight;
+            float nl = Vector3.Dot(outward, toLight);
+            float tl = Vector3.Dot(tangent, toLight);
+            float kajiya = MathF.Sqrt(MathF.Max(0f, 1f - tl * tl));
+            // Wrapped light over the head's shape, softened by the fibre term: hair lets light round.
+            float wrap = MathF.Max(0f, (nl + 0.45f) / 1.45f);
+            float diffuse = wrap * (0.55f + 0.45f * kajiya);
+
+            Vector3 half = SafeNormalize(toLight + toCamera, toLight);
+            float primary = Lobe(SafeNormalize(tangent + outward * PrimaryShift, tangent), half, sharp: true);
+            float secondary = Lobe(SafeNormalize(tangent + outward * SecondaryShift, tangent), half, sharp: false);
+            // No highlight on the side away from the light.
+            float facing = Math.Clamp(nl * 1.6f + 0.5f, 0f, 1f);
+
+            Vector3 dye = a.colorLerp;
+            bool dyed = dye.X > 0f || dye.Y > 0f || dye.Z > 0f;
+            // The roots' colour over the first few centimetres only.
+            float rootBlend = SmoothStep(0f, 0.1f, fraction);
+            Vector3 albedo = dyed
+                ? dye * (0.55f + 0.45f * rootBlend)
+                : Vector3.Lerp(_rootColor, _frame.baseColor, rootBlend) * (1f + 0.12f * fraction);
+            albedo *= _strandTint;
+            float light = _frame.shadow is { } shadowMap ? shadowMap.Transmittance(position) : 1f;
+            // Roots sit deep in the hair: less of the sky reaches them.
+            float occlusion = 0.6f + 0.4f * SmoothStep(0f, 0.15f, fraction);
+            Vector3 lightColor = _frame.lightColor * light;
+            Vector3 color = albedo * (_frame.ambient * occlusion + lightColor * (diffuse * (0.6f + 0.4f * occlusion)))
+                + (_frame.specularColor * (primary * 0.7f) + albedo * (secondary * 1.1f)) * (lightColor * (facing * occlusion));
+            Color32 c = ToColor32(color, 255);
+            colors[vertex] = c;
+            colors[vertex + 1] = c;
+        }
+    }
+
+    /// <summary>Kajiya-Kay highlight: strongest where the half vector lies across the fibre.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Lobe(Vector3 tangent, Vector3 half, bool sharp)
+    {
         float th = Vector3.Dot(tangent, half);
         float sine = MathF.Sqrt(MathF.Max(0f, 1f - th * th));
-        float primary = Power64(sine);
-        float shifted = Vector3.Dot(SafeNormalize(tangent + a.up * 0.15f, tangent), half);
-        float secondary = Power16(MathF.Sqrt(MathF.Max(0f, 1f - shifted * shifted)));
+        float s16 = Power16(sine);
+        if (!sharp)
+        {
+            return s16;
+        }
 
-        Vector3 dye = a.colorLerp;
-        Vector3 albedo = dye.X > 0f || dye.Y > 0f || dye.Z > 0f ? dye : frame.baseColor;
-        float light = frame.shadow?.Transmittance(position) ?? 1f;
-        float rootShade = 0.6f + 0.4f * MathF.Min(1f, fraction * 4f);
-        Vector3 color = albedo * (frame.ambient + frame.lightColor * (diffuse * light)) * rootShade
-            + (frame.specularColor * (primary * 0.35f) + albedo * (secondary * 0.45f)) * (frame.lightColor * light);
-        Color32 c = ToColor32(color);
-        colors[vertex] = c;
-        colors[vertex + 1] = c;
+        return s16 * s16;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -214,11 +313,10 @@ public static class HairRibbonBuilder
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float Power64(float x)
+    private static float SmoothStep(float edge0, float edge1, float x)
     {
-        float x16 = Power16(x);
-        x16 *= x16;
-        return x16 * x16;
+        float t = Math.Clamp((x - edge0) / (edge1 - edge0), 0f, 1f);
+        return t * t * (3f - 2f * t);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -230,7 +328,7 @@ public static class HairRibbonBuilder
 
     // Linear light to the display's gamma, as vertex colours are shown.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Color32 ToColor32(Vector3 linear) => new(Gamma(linear.X), Gamma(linear.Y), Gamma(linear.Z), 255);
+    private static Color32 ToColor32(Vector3 linear, byte alpha) => new(Gamma(linear.X), Gamma(linear.Y), Gamma(linear.Z), alpha);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static byte Gamma(float v)

@@ -20,6 +20,8 @@ public class HairSelfShadowCaster : Behaviour
     public float sceneCaptureDistance = 0.5f;
     public HairRenderer? hairRenderer;
     public GameObject? tester;
+    /// <summary>The map is drawn from every n-th strand: the light's view needs less detail than the camera's.</summary>
+    public int strandStep = 2;
 
     private HairShadowMap? _shadowMap;
 
@@ -113,6 +115,7 @@ public class HairSelfShadowCaster : Behaviour
         cam.TargetTexture = map;
         cam.CullingMask = 0;
         _shadowMap.ShadowMatrix = matrix;
+        _shadowMap.StrandStep = strandStep;
         // Depth in the map spans the camera's clip range; one fibre is its spacing over that range.
         float range = MathF.Max(1e-4f, cam.FarClipPlane - cam.NearClipPlane);
         _shadowMap.DepthPerFibre = fiberSpacing / range;

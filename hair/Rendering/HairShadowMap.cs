@@ -41,6 +41,12 @@ public sealed class HairShadowMap
 
     public ReadOnlySpan<float> Depths => _depth;
 
+    /// <summary>
+    /// The map is drawn from every n-th strand only: the light's view needs less detail than the
+    /// camera's (neighbouring strands lie at nearly the same depth), so 2 halves the pass.
+    /// </summary>
+    public int StrandStep { get; set; } = 1;
+
     public void Resize(int size)
     {
         Size = Math.Max(1, size);
@@ -56,8 +62,12 @@ public sealed class HairShadowMap
         Clear();
         Matrix4x4 m = ShadowMatrix;
         int size = Size;
-        foreach (var strand in strands)
+        int step = Math.Max(1, StrandStep);
+        // A span shorter than a texel needs no middle point to close the map.
+        float texel = 1f / size;
+        for (int s = 0; s < strands.Length; s += step)
         {
+            StrandDTO strand = strands[s];
             int end = Math.Min(strand.firstSegmentIndex + strand.nbSegments, shading.Length);
             int i = Math.Max(strand.firstSegmentIndex, 0);
             if (i >= end)
@@ -71,8 +81,12 @@ public sealed class HairShadowMap
             for (i++; i < end; i++)
             {
                 Vector3 q = Vector3.Transform(shading[i].pos, m);
-                // The span's middle too, so sparse strands still close the map.
-                Splat((p + q) * 0.5f, size);
+                if (MathF.Abs(q.X - p.X) + MathF.Abs(q.Y - p.Y) > texel)
+                {
+                    // The span's middle too, so sparse strands still close the map.
+                    Splat((p + q) * 0.5f, size);
+                }
+
                 Splat(q, size);
                 p = q;
             }

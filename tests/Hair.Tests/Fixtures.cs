@@ -57,7 +57,7 @@ internal static class Fixtures
     /// <summary>A generated head turned into GPU records, as the simulation uploads it.</summary>
     public static (StrandDTO[] Strands, SegmentDTO[] Segments, HairSimulationDebugger.SegmentForShading[] Shading) SmallHead(int roots = 96, int seed = 3)
     {
-        var settings = ProceduralHead.Create(rootCount: roots, guidesPerSector: 4, seed: seed);
+        var settings = ProceduralHead.Create(rootCount: roots, guidesPerSector: 40, seed: seed);
         var result = HairGeneration.Generate(settings, Matrix4x4.Identity, Quaternion.Identity, new XorShiftGlobalRandom(0))!;
         var strands = result.Strands.Select(s => new StrandDTO(s)).ToArray();
         var segments = result.Segments.Select(s => new SegmentDTO(s)).ToArray();

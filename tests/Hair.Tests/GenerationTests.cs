@@ -24,7 +24,7 @@ public class GenerationTests
     {
         byte[] Bytes(int seed)
         {
-            var result = Generate(ProceduralHead.Create(rootCount: 200, guidesPerSector: 4, seed: seed));
+            var result = Generate(ProceduralHead.Create(rootCount: 200, guidesPerSector: 16, seed: seed));
             return MemoryMarshal.AsBytes(result.Segments.AsSpan()).ToArray()
                 .Concat(MemoryMarshal.AsBytes(result.Strands.AsSpan()).ToArray()).ToArray();
         }

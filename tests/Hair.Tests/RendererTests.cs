@@ -38,11 +38,11 @@ public class RendererTests
             }
         }
 
-        // Ribbons span two segments: about 16 triangles a strand.
-        Assert.InRange(triangles, 40000, 55000);
-        // The camera swings at about 0.95 units: 20 buckets, within the window's triangle budget,
-        // and only those ribbons are rebuilt facing it.
-        Assert.InRange(drawn, 25000, 40000);
+        // Ribbons span two segments drawn in two steps: 32 triangles a strand of 16 segments.
+        Assert.InRange(triangles, 90000, 100000);
+        // The salon camera at 0.78 units: 10 of the 30 buckets, within the window's triangle
+        // budget, and only those ribbons are rebuilt facing it.
+        Assert.InRange(drawn, 29000, 36000);
         Assert.Equal(drawnVertices, renderer.LastBuiltVertexCount);
         Mesh first = renderer.filtersByLOD[5][0].Mesh!;
         Assert.Contains(first.VertexSpan.ToArray(), v => v != Vector3.Zero);
@@ -69,7 +69,7 @@ public class RendererTests
         int count = HairLevelOfDetail.VertexCount(segments, 0, stride);
         var vertices = new Vector3[count];
         var frame = new HairRibbonFrame { worldToLocal = Matrix4x4.Identity, cameraPosition = new Vector3(0f, 0f, -1f), rootWidth = 0.001f, tipWidthFactor = 0.3f, stride = stride, baseColor = Vector3.One };
-        int written = HairRibbonBuilder.Build(frame, strands, shading, 0, 1, vertices, new Vector3[count], new Color32[count]);
+        int written = HairRibbonBuilder.Build(frame, strands, shading, 0, 1, vertices, new Color32[count]);
         Assert.Equal(count, written);
         var expected = new List<int>();
         for (int j = 0; j < segments - 1; j += stride)
@@ -118,6 +118,10 @@ public class RendererTests
         Assert.Equal(Color.white, renderer.localMaterial!.Color);
         Assert.Equal(0.002f, renderer.materialThickness);
         Assert.All(renderer.filtersByLOD.Values.SelectMany(b => b), r => Assert.Same(renderer.localMaterial, r.SharedMaterial));
+        // The scalp follows: a material without a root colour gives a darker shade of its own.
+        Color scalp = renderer.scalp!.SharedMaterial!.Color;
+        Assert.Equal(0.8f * 0.45f, scalp.R, 4);
+        Assert.Equal(0.2f * 0.45f, scalp.G, 4);
     }
 
     [Fact]
@@ -211,5 +215,133 @@ public class DemoCutTests
         }
 
         Assert.Equal(cut.CutStrandCount, shortened);
+    }
+}
+
+public class RibbonShapeTests
+{
+    private static (Vector3[] Vertices, Color32[] Colors) Build(HairSimulationDebugger.SegmentForShading[] shading, int tesselation, int stride, Vector3 camera, bool ambientOnly = false)
+    {
+        var strands = new[] { new StrandDTO { firstSegmentIndex = 0, nbSegments = shading.Length } };
+        int count = HairLevelOfDetail.VertexCount(shading.Length, tesselation, stride);
+        var vertices = new Vector3[count];
+        var colors = new Color32[count];
+        var frame = new HairRibbonFrame
+        {
+            worldToLocal = Matrix4x4.Identity,
+            cameraPosition = camera,
+            center = new Vector3(0f, 0.1f, 0f),
+            lightDirection = new Vector3(0f, -1f, 0f),
+            lightColor = ambientOnly ? Vector3.Zero : Vector3.One,
+            ambient = ambientOnly ? Vector3.One : new Vector3(0.3f),
+            rootWidth = 0.002f,
+            tipWidthFactor = 0.12f,
+            tesselation = tesselation,
+            stride = stride,
+            baseColor = new Vector3(0.3f, 0.2f, 0.1f),
+        };
+        Assert.Equal(count, HairRibbonBuilder.Build(frame, strands, shading, 0, 1, vertices, colors));
+        return (vertices, colors);
+    }
+
+    // A strand that runs over the top toward the camera, then falls: seen end-on on its way.
+    private static HairSimulationDebugger.SegmentForShading[] Arc(int segments)
+    {
+        var shading = new HairSimulationDebugger.SegmentForShading[segments];
+        for (int j = 0; j < segments; j++)
+        {
+            float a = j * 0.25f;
+            shading[j].pos = new Vector3(0.001f * j, 0.1f + 0.1f * MathF.Cos(a), 0.1f * MathF.Sin(a));
+            shading[j].tangent = new Vector3(0f, -MathF.Sin(a), MathF.Cos(a));
+            shading[j].up = Vector3.UnitX;
+        }
+
+        return shading;
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, 1)]
+    [InlineData(3, 2)]
+    public void Tessellated_ribbons_follow_a_smooth_curve_through_the_points_without_flipping(int stride, int tesselation)
+    {
+        var shading = Arc(16);
+        var (vertices, _) = Build(shading, tesselation, stride, new Vector3(0f, 0.1f, 1f));
+        int points = vertices.Length / 2;
+        var centres = new Vector3[points];
+        for (int p = 0; p < points; p++)
+        {
+            centres[p] = (vertices[2 * p] + vertices[2 * p + 1]) * 0.5f;
+        }
+
+        // The steps between the record points stay near the arc: nowhere does the curve sag as
+        // far as straight spans (facets) would.
+        float chordSag = 1f - MathF.Cos(stride * 0.25f / 2f);
+        for (int p = 0; p < points; p++)
+        {
+            Vector3 c = centres[p];
+            float radius = new Vector2(c.Y - 0.1f, c.Z).Length();
+            Assert.InRange(radius, 0.1f * (1f - 0.75f * chordSag), 0.1015f);
+        }
+
+        Assert.Equal(shading[0].pos, centres[0], new Vector3Tolerance(1e-6f));
+        Assert.Equal(shading[^1].pos, centres[^1], new Vector3Tolerance(1e-6f));
+        for (int p = 1; p < points; p++)
+        {
+            Vector3 side0 = vertices[2 * p - 1] - vertices[2 * p - 2];
+            Vector3 side1 = vertices[2 * p + 1] - vertices[2 * p];
+            Assert.True(Vector3.Dot(side0, side1) > 0f, $"the ribbon flips at point {p}");
+        }
+
+        // Full width near the root, a fine tip.
+        float rootWidth = (vertices[1] - vertices[0]).Length();
+        float tipWidth = (vertices[^1] - vertices[^2]).Length();
+        Assert.Equal(0.002f, rootWidth, 4);
+        Assert.True(tipWidth < rootWidth * 0.2f);
+    }
+
+    [Fact]
+    public void Roots_are_darker_than_lengths_and_a_dye_replaces_the_base_colour()
+    {
+        var shading = Arc(16);
+        var (_, undyed) = Build(shading, 0, 1, new Vector3(0f, 0.1f, 1f), ambientOnly: true);
+        int middle = undyed.Length / 2 & ~1;
+        Assert.True(undyed[0].R < undyed[middle].R && undyed[0].G < undyed[middle].G);
+
+        for (int j = 0; j < shading.Length; j++)
+        {
+            shading[j].colorLerp = new Vector3(0.1f, 0.1f, 0.8f);
+        }
+
+        var (_, dyed) = Build(shading, 0, 1, new Vector3(0f, 0.1f, 1f), ambientOnly: true);
+        Assert.True(dyed[middle].B > dyed[middle].R, "a blue dye shows blue");
+        Assert.True(undyed[middle].R > undyed[middle].B, "undyed hair is brown");
+    }
+}
+
+public class HairFrameAllocationTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Steady_demo_frames_allocate_nothing(bool cut)
+    {
+        using var host = new TestHost(1f / 60f);
+        if (cut)
+        {
+            host.LoadScene(HairDemoScene.CutSceneName, HairDemoScene.BuildCut);
+        }
+        else
+        {
+            host.LoadScene(HairDemoScene.SceneName, HairDemoScene.Build);
+        }
+
+        // Past the cut (1.5 s) and the first gust, then a few hundred frames measured.
+        host.Step(150);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(200);
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 200;
+        // The wind spawner's gust objects are the only allocations, a few every 4 s.
+        Assert.True(perFrame < 200, $"{perFrame} B per frame");
     }
 }

@@ -12,7 +12,10 @@ public class SimulationTests
         HairSimulation simulation = null!;
         host.BuildScene(() =>
         {
-            var hair = ProceduralHead.Build("Hair", ProceduralHead.Create(rootCount: roots, guidesPerSector: 4), new Vector3(0f, 1.6f, 0f));
+            // A bob in blocks of 16 slots: its strands leave unused slots.
+            var settings = ProceduralHead.Create(rootCount: roots, guidesPerSector: 40, style: HairStyle.Bob);
+            settings.maxSegmentCount = 16;
+            var hair = ProceduralHead.Build("Hair", settings, new Vector3(0f, 1.6f, 0f));
             simulation = hair.GetComponent<HairSimulation>()!;
         });
         return (host, simulation);
