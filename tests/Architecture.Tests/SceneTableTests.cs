@@ -11,7 +11,7 @@ public sealed class SceneTableTests
     /// <summary>Game types whose scenes do not exist yet; a game leaves this list when its scenes are registered.</summary>
     private static readonly GameType[] NotYetBuilt =
     [
-        GameType.Shaving, GameType.HairKnitting, GameType.Dishwasher, GameType.GarbageSeparate, GameType.Basketball,
+        GameType.HairKnitting, GameType.Dishwasher, GameType.GarbageSeparate, GameType.Basketball,
         GameType.BeadSorting, GameType.SuitcaseSorting, GameType.GameboyFlappy, GameType.GameboyRacing,
         GameType.GameboyTrex, GameType.PlugIn, GameType.BookSorting, GameType.WaterRings, GameType.MakeItPerfect,
         GameType.Lunchbox, GameType.Dart, GameType.HairCutting, GameType.ToiletPaperBowling, GameType.SocksMatching,
