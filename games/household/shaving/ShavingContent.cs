@@ -51,18 +51,20 @@ public static class ShavingContent
     /// <summary>The zone of a face direction, or none where no beard grows (the mouth, the nose, above the beard line).</summary>
     public static Zone? ZoneAt(float yaw, float pitch)
     {
+        // Every piece stays in the camera's view with the head turned towards it, so the edges stop short of the
+        // outline: the crosshair must be able to reach each one.
         float ay = MathF.Abs(yaw);
-        if (ay > 76f || pitch < -64f || pitch > 12f)
+        if (ay > 70f || pitch < -60f || pitch > 4f)
         {
             return null;
         }
-        if (ay >= 60f)
+        if (ay >= 56f)
         {
             // Sideburns run down from the temples; the jaw below them is cheek.
-            return pitch >= -14f ? Zone.Sideburn : pitch >= -50f ? Zone.Cheek : null;
+            return pitch >= -14f ? Zone.Sideburn : pitch >= -32f ? Zone.Cheek : null;
         }
         // The beard line rises from the moustache's ends to the sideburns.
-        float top = ay <= 27f ? -8f : -8f + (ay - 27f) / 33f * 6f;
+        float top = ay <= 27f ? -8f : -8f + (ay - 27f) / 29f * 6f;
         if (pitch > top)
         {
             return null;
@@ -80,7 +82,7 @@ public static class ShavingContent
             return Zone.Chin;
         }
         // The jaw line curves up towards the ears.
-        return pitch >= -64f + (ay - 20f) / 40f * 12f ? Zone.Cheek : null;
+        return pitch >= -60f + (ay - 20f) / 36f * 26f ? Zone.Cheek : null;
     }
 
     /// <summary>The beard pieces in index order: a jittered grid on the face with roughly even spacing.</summary>
@@ -89,10 +91,10 @@ public static class ShavingContent
         const float step = 4.3f;
         var pieces = new List<(Vector3, Zone)>();
         uint seed = 20240517u;
-        for (float pitch = 12f; pitch >= -64f; pitch -= step)
+        for (float pitch = 4f; pitch >= -60f; pitch -= step)
         {
             float yawStep = step / MathF.Cos(pitch * Mathf.Deg2Rad);
-            int half = (int)(76f / yawStep);
+            int half = (int)(70f / yawStep);
             for (int k = -half; k <= half; k++)
             {
                 float yaw = k * yawStep + (Next(ref seed) - 0.5f) * yawStep * 0.5f;

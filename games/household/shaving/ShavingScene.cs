@@ -23,7 +23,7 @@ public static class ShavingScene
 
     public const float PieceColliderRadius = 0.05f;
     public const float CutterRadius = 0.14f;
-    public const float LookWeight = 0.45f;
+    public const float LookWeight = 0.3f;
 
     private static readonly Vector3 CameraPosition = new(0f, 0.75f, -7.4f);
     private static readonly Vector3 CameraTarget = new(0f, -0.5f, 0f);
@@ -92,8 +92,8 @@ public static class ShavingScene
         controller._rightOffset = Marker("RightOffset", RightMarker);
         // The head bone's forward runs out of the back of the head, so the look point sits behind it and the
         // face turns to the side the crosshair is on.
-        controller._defaultLookAtPosition = Marker("LookAtRest", new Vector3(0f, 0.1f, 8f));
-        var lookAt = Marker("LookAtTarget", new Vector3(0f, 0.1f, 8f));
+        controller._defaultLookAtPosition = Marker("LookAtRest", new Vector3(0f, 0.1f, 10f));
+        var lookAt = Marker("LookAtTarget", new Vector3(0f, 0.1f, 10f));
         controller._lookAtTarget = lookAt;
         var ik = father.GetComponent<FatherHeadIK>()!;
         ik._lookAtTarget = lookAt;
