@@ -305,8 +305,8 @@ public static class ShavingContent
         {
             var q = new Vector2(p.X % 64f, p.Y % 64f);
             float tile = RoundedRect(q, new Vector2(32f, 32f), new Vector2(29f, 29f), 7f);
-            var grout = Mix(Wall, Mint, 0.35f);
-            var face = Mix(Wall, Color.white, 0.25f * Math.Clamp((q.X + q.Y) / 128f, 0f, 1f));
+            var grout = Mix(Wall, Mint, 0.45f);
+            var face = Mix(Mix(Wall, Cream, 0.5f), Color.white, 0.3f * Math.Clamp((q.X + q.Y) / 128f, 0f, 1f));
             return Mix(grout, face, Fill(tile, 1.5f));
         });
     }

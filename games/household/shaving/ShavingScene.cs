@@ -140,9 +140,18 @@ public static class ShavingScene
 
     private static void BuildRoom()
     {
-        var wall = Solid("Wall", MeshBuilder.Plane(16f, 18f, 1), Lit("Tiles", Color.white, ShavingContent.Tiles(), 0.3f), new Vector3(0f, 0f, 3.2f), castShadows: false);
-        wall.Transform.Rotation = Quat.Euler(90f, 0f, 0f);
-        wall.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTextureScale = new Vector2(8f, 9f);
+        var tileTexture = ShavingContent.Tiles();
+        tileTexture.WrapMode = TextureWrapMode.Repeat;
+        // Unlit, so the wall keeps its pastel whatever the key light does to the father in front of it.
+        var tiles = new Material(ShaderNames.Unlit) { Name = "Tiles", Color = Color.white, MainTexture = tileTexture };
+        tiles.MainTextureScale = new Vector2(7f, 8f);
+        var wall = Solid("Wall", MeshBuilder.Quad(14f, 16f), tiles, new Vector3(0f, -0.5f, 3.2f), castShadows: false);
+        wall.GetComponent<MeshRenderer>()!.ReceiveShadows = false;
+        Solid("Shelf", MeshBuilder.RoundedBox(new Vector3(5.5f, 0.22f, 0.9f), 0.08f, 3), Lit("Shelf", Mix(Cream, Peach, 0.4f), null, 0.2f), new Vector3(0f, -1.05f, 2.7f), castShadows: false);
+        Solid("Cup", MeshBuilder.Cylinder(0.22f, 0.5f, 16), Lit("Cup", Coral, null, 0.35f), new Vector3(-2.1f, -0.69f, 2.6f), castShadows: false);
+        var brush = Solid("Toothbrush", MeshBuilder.Capsule(0.05f, 0.8f, 8, 3), Lit("Toothbrush", Mint, null, 0.35f), new Vector3(-2.05f, -0.35f, 2.6f), castShadows: false);
+        brush.Transform.Rotation = Quat.Euler(0f, 0f, -12f);
+        Solid("Soap", MeshBuilder.Capsule(0.2f, 0.75f, 12, 4), Lit("Soap", Lilac, null, 0.35f), new Vector3(2.1f, -0.57f, 2.6f), castShadows: false);
     }
 
     private static GameObject BuildFather(out Transform head, out MeshRenderer face, out BeardContainer container)
@@ -156,8 +165,8 @@ public static class ShavingScene
         var spine = new GameObject("Spine");
         spine.Transform.SetParent(father.Transform, false);
         Solid("Torso", MeshBuilder.RoundedBox(new Vector3(2.9f, 1.7f, 1.4f), 0.55f, 4), Lit("Shirt", ShavingContent.Shirt, null, 0.1f), new Vector3(0f, -0.55f, 0.25f), spine.Transform);
-        var towel = Solid("Towel", MeshBuilder.Torus(0.62f, 0.2f, 24, 10), Lit("Towel", Mix(Cream, Peach, 0.25f), null, 0.05f), new Vector3(0f, 0.42f, 0.15f), spine.Transform);
-        towel.Transform.LocalScale = new Vector3(1.25f, 1f, 1f);
+        var collar = Solid("Collar", MeshBuilder.Torus(0.5f, 0.1f, 24, 8), Lit("Collar", Cream, null, 0.1f), new Vector3(0f, 0.36f, 0.15f), spine.Transform);
+        collar.Transform.LocalScale = new Vector3(1.1f, 1f, 1f);
         var neck = new GameObject("Neck");
         neck.Transform.SetParent(father.Transform, false);
         neck.Transform.LocalPosition = new Vector3(0f, 0.95f, 0.15f);
