@@ -68,14 +68,17 @@ public class LevelManager : SingletonBehaviour<LevelManager>
             throw new InvalidOperationException("Shaving: the level manager has no beard container.");
         }
         var container = _beardContainer!;
-        // A level the scene does not describe is a scene fault: say which, rather than fail on an index.
-        if (_currentLevel < 0 || _currentLevel >= container.CorrectBeardModels.Count || container.CorrectBeardModels[_currentLevel] is null)
+        int levels = Math.Min(container.CorrectBeardModels.Count, LevelModels.Length);
+        if (_currentLevel < 0 || _currentLevel >= levels)
         {
-            throw new InvalidOperationException($"Shaving: no beard model for level {_currentLevel} (the scene has {container.CorrectBeardModels.Count}).");
+            // A level number from outside (a start option) that this scene does not have plays its first level.
+            Debug.LogError($"Shaving: level {_currentLevel} is not one of the scene's {levels} levels; playing level 0.", this);
+            _currentLevel = 0;
         }
-        if (_currentLevel >= LevelModels.Length || LevelModels[_currentLevel] is null)
+        // A level the scene does not describe is a scene fault: say which, rather than fail on an index.
+        if (levels == 0 || container.CorrectBeardModels[_currentLevel] is null || LevelModels[_currentLevel] is null)
         {
-            throw new InvalidOperationException($"Shaving: no level model for level {_currentLevel} (the scene has {LevelModels.Length}).");
+            throw new InvalidOperationException($"Shaving: the scene has no beard model or level model for level {_currentLevel}.");
         }
 
         _totalBeardStates = container.BeardStateList;

@@ -123,25 +123,40 @@ public sealed class ShavingLevelTests
     }
 
     [Fact]
-    public void A_level_the_scene_does_not_describe_is_a_clear_error_at_scene_build()
+    public void A_missing_level_model_is_a_clear_error_at_scene_build()
     {
-        var fixture = new Games.Testing.ScreensFixture(activeLevel: ShavingScene.LEVEL_COUNT);
-        try
-        {
-            var error = Assert.ThrowsAny<Exception>(() =>
-            {
-                fixture.Load(ShavingScene.SCENE_NAME, ShavingScene.Build);
-                fixture.Host.Step();
-            });
-            var inner = error.InnerException ?? error;
-            Assert.IsType<InvalidOperationException>(inner);
-            Assert.Contains("no beard model for level 5", inner.Message, StringComparison.Ordinal);
-        }
-        finally
-        {
-            fixture.Dispose();
-        }
+        using var host = new Engine.Testing.TestHost();
         var container = new GameObject("Container").AddComponent<BeardContainer>();
-        Assert.Throws<InvalidOperationException>(() => ShavingScene.CheckLevels(container, new LevelModel[ShavingScene.LEVEL_COUNT]));
+        var models = new LevelModel[ShavingScene.LEVEL_COUNT];
+        var error = Assert.Throws<InvalidOperationException>(() => ShavingScene.CheckLevels(container, models));
+        Assert.Contains("level 0 has no beard model", error.Message, StringComparison.Ordinal);
+        for (int l = 0; l < ShavingScene.LEVEL_COUNT; l++) container.CorrectBeardModels.Add(new CorrectBeardModel());
+        for (int l = 0; l < 3; l++) models[l] = new LevelModel { Razor = new GameObject("Razor").AddComponent<MeshRenderer>() };
+        error = Assert.Throws<InvalidOperationException>(() => ShavingScene.CheckLevels(container, models));
+        Assert.Contains("level 3 has no level model", error.Message, StringComparison.Ordinal);
+
+        var failure = Assert.ThrowsAny<Exception>(() =>
+        {
+            host.BuildScene(() =>
+            {
+                var go = new GameObject("LevelManager");
+                go.SetActive(false);
+                go.AddComponent<LevelManager>()._beardContainer = new GameObject("Beard").AddComponent<BeardContainer>();
+                go.SetActive(true);
+            });
+            host.Step();
+        });
+        var inner = failure.InnerException ?? failure;
+        Assert.IsType<InvalidOperationException>(inner);
+        Assert.Contains("no beard model or level model for level 0", inner.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_start_level_beyond_the_scene_logs_a_clear_line_and_plays_the_first_level()
+    {
+        using var run = new ShavingRun(ShavingScene.LEVEL_COUNT + 2);
+        Assert.Equal(0, ShavingRun.Manager.CurrentLevel);
+        Assert.Contains(run.Host.Engine.Logger.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("level 7 is not one of the scene's 5 levels", StringComparison.Ordinal));
+        Assert.True(ShavingRun.Manager.IsContinue);
     }
 }
