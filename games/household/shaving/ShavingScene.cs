@@ -351,7 +351,7 @@ public static class ShavingScene
     /// <summary>Cut hairs and a little foam falling off the blade.</summary>
     private static GameObject HairPuff() => ObjectTemplate.Build("HairPuff", root =>
     {
-        var ps = Burst(root, 9, new MinMaxFloat(0.35f, 0.7f), new MinMaxFloat(0.6f, 1.4f), new MinMaxFloat(0.05f, 0.11f));
+        var ps = Burst(root, 10, new MinMaxFloat(0.4f, 0.8f), new MinMaxFloat(0.7f, 1.5f), new MinMaxFloat(0.08f, 0.16f));
         ps.StartColor = new MinMaxColor(ShavingContent.Hair, Mix(ShavingContent.Hair, Cream, 0.55f));
         ps.GravityModifier = 0.6f;
         ps.SharedMaterial = new Material(ShaderNames.Particles) { Name = "Hair Bits", MainTexture = Dot() };
