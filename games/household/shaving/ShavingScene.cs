@@ -271,6 +271,8 @@ public static class ShavingScene
             var renderer = go.AddComponent<MeshRenderer>();
             renderer.SharedMaterial = beard;
             renderer.ShadowCastingMode = ShadowCastingMode.Off;
+            // The batch on the container draws the pieces; each renderer keeps the piece's material.
+            renderer.Enabled = false;
             var state = go.AddComponent<BeardState>();
             state.Index = i;
             var hit = new GameObject("Collider");
@@ -278,6 +280,10 @@ public static class ShavingScene
             hit.AddComponent<SphereCollider>().Radius = PieceColliderRadius;
             container.BeardStateList.Add(state);
         }
+        var batch = container.GameObject.AddComponent<BeardBatch>();
+        batch._container = container;
+        batch._beardMaterial = beard;
+        batch._pieceMesh = mesh;
         for (int l = 0; l < ShavingContent.Levels.Length; l++)
         {
             var (keep, hide, _) = ShavingContent.Levels[l];

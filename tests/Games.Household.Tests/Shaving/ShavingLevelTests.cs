@@ -63,6 +63,26 @@ public sealed class ShavingLevelTests
         }
     }
 
+    [Fact]
+    public void The_beard_draws_as_one_batch_of_the_kept_pieces_and_the_blinking_ones_that_follows_each_shave()
+    {
+        using var run = new ShavingRun(1);
+        var batch = EngineObject.FindObjectOfType<BeardBatch>()!;
+        var mesh = batch.GetComponent<MeshFilter>()!.SharedMesh!;
+        int perPiece = batch._pieceMesh!.GetTriangleSpan(0).Length;
+        var renderer = batch.GetComponent<MeshRenderer>()!;
+        var blink = EngineObject.FindObjectOfType<BeardBlinkController>()!;
+        Assert.Equal(ShavingRun.Model.BeardIndexs.Count * perPiece, mesh.GetTriangleSpan(0).Length);
+        Assert.Equal(ShavingRun.ToShave.Count * perPiece, mesh.GetTriangleSpan(1).Length);
+        Assert.Same(blink.SharedMaterial, renderer.SharedMaterials[1]);
+        Assert.All(ShavingRun.Manager.TotalBeardStates, p => Assert.False(p.GetComponent<MeshRenderer>()!.Enabled));
+
+        ShavingRun.Manager.RemoveBeardState(ShavingRun.ToShave[0]);
+        ShavingRun.Manager.RemoveBeardState(ShavingRun.ToShave[0]);
+        run.Host.Step();
+        Assert.Equal(ShavingRun.ToShave.Count * perPiece, mesh.GetTriangleSpan(1).Length);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
