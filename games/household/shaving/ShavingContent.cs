@@ -88,7 +88,7 @@ public static class ShavingContent
     /// <summary>The beard pieces in index order: a jittered grid on the face with roughly even spacing.</summary>
     public static List<(Vector3 Direction, Zone Zone)> Pieces()
     {
-        const float step = 4.3f;
+        const float step = 3.6f;
         var pieces = new List<(Vector3, Zone)>();
         uint seed = 20240517u;
         for (float pitch = 4f; pitch >= -60f; pitch -= step)
@@ -120,7 +120,7 @@ public static class ShavingContent
     public static Mesh PieceMesh()
     {
         var d = new MeshData();
-        d.Append(ToData(MeshBuilder.Cylinder(0.042f, 0.035f, 7)), Matrix4x4.CreateTranslation(0f, 0.0175f, 0f));
+        d.Append(ToData(MeshBuilder.Cylinder(0.036f, 0.035f, 7)), Matrix4x4.CreateTranslation(0f, 0.0175f, 0f));
         return d.ToMesh("Beard Piece");
     }
 

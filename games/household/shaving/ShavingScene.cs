@@ -21,7 +21,7 @@ public static class ShavingScene
     /// <summary>The layer of the face collider that the aiming rays hit; beard pieces stay on the default layer.</summary>
     public const int FACE_LAYER = 8;
 
-    public const float PieceColliderRadius = 0.05f;
+    public const float PieceColliderRadius = 0.045f;
     public const float CutterRadius = 0.14f;
     public const float LookWeight = 0.3f;
 
