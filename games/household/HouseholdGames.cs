@@ -2,6 +2,7 @@ using Hollin.BookSorting;
 using Hollin.Lunchbox;
 using Hollin.SocksMatching;
 using Hollin.SuitcaseSorting;
+using Hollin.ShavingGame;
 
 namespace Games.Household;
 
@@ -15,5 +16,6 @@ public static class HouseholdGames
         SuitcaseSortingScene.Register(engine);
         SocksMatchingScene.Register(engine);
         BookSortingScene.Register(engine);
+        ShavingScene.Register(engine);
     }
 }
