@@ -17,9 +17,10 @@ public static class RacingScene
     /// <summary>The y distances between the timed obstacles, so the ten of a level fit the pace.</summary>
     public const float GAP_MIN = 4f;
     public const float GAP_MAX = 6f;
-    /// <summary>The car stands on one of three tracks, each clear of at least two of the four lanes.</summary>
-    public const float MAX_X = 0.5f;
-    public const float MIN_X = -0.5f;
+    /// <summary>The car starts on the third lane; steps of one unit keep it near the four lanes' centres.</summary>
+    public static readonly Vector3 CarStart = new(-0.45f, 0f, -0.1f);
+    public const float MAX_X = 1f;
+    public const float MIN_X = -1f;
     public static readonly Vector2 CarCollider = new(0.4f, 0.72f);
     public static readonly Vector2 ObstacleCollider = new(0.5f, 0.5f);
     public const float COUNTER_AHEAD = 0.75f;
@@ -39,7 +40,7 @@ public static class RacingScene
         road.AddComponent<ScrollingBackground>().rend = roadRenderer;
 
         var carGo = ScreenObject("Car");
-        carGo.Transform.Position = new Vector3(0f, 0f, -0.1f);
+        carGo.Transform.Position = CarStart;
         var sprite = carGo.AddComponent<SpriteRenderer>();
         sprite.Sprite = GameboyContent.CarSprite(crashed: false);
         sprite.SortingOrder = 5;

@@ -1,5 +1,7 @@
 using CorvaneNamespace;
 using Engine.Testing;
+using Engine.UI;
+using Games.Testing;
 using Hollin.Gameboy;
 
 namespace Games.Play.Tests.Gameboy;
@@ -7,11 +9,14 @@ namespace Games.Play.Tests.Gameboy;
 /// <summary>A console scene in the headless host, with the end screens it showed and helpers to tap and swipe.</summary>
 internal sealed class GameboyFixture : IDisposable
 {
-    private readonly GameFixture _game;
-
     public GameboyFixture(string scene, int level = 0, int seed = 7)
     {
-        _game = new GameFixture(activeLevel: level);
+        Host = new TestHost();
+        Link = TestShellLink.On(Host.Engine, level);
+        TemplateModule.Register(Host.Engine);
+        Host.Engine.Resources.Register<GameObject>(Corvane.RESOURCE_NAME, BuildRoot);
+        Games.Play.PlayGames.Register(Host.Engine);
+        Host.Engine.StartupHooks.RunBeforeFirstScene();
         Host.Engine.Random.InitState(seed);
         Corvane.UI.OnUIElementShown += type =>
         {
@@ -22,9 +27,11 @@ internal sealed class GameboyFixture : IDisposable
         Host.Step(1);
     }
 
-    public TestHost Host => _game.Host;
+    public TestHost Host { get; }
 
-    public List<float> Celebrations => _game.Link.Celebrations;
+    public TestShellLink Link { get; }
+
+    public List<float> Celebrations => Link.Celebrations;
 
     public List<float> FailedAt { get; } = new();
 
@@ -49,5 +56,24 @@ internal sealed class GameboyFixture : IDisposable
 
     public void StepUntil(Func<bool> condition, float seconds) => Host.StepUntil(condition, (int)(seconds / Host.FrameSeconds) + 2);
 
-    public void Dispose() => _game.Dispose();
+    public void Dispose() => Host.Dispose();
+
+    /// <summary>A template root whose UI module holds both level-end screens.</summary>
+    private static GameObject BuildRoot() => ObjectTemplate.Build(Corvane.RESOURCE_NAME, root =>
+    {
+        var facade = root.AddComponent<Corvane>();
+        var ui = new GameObject("UI");
+        ui.Transform.SetParent(root.Transform, false);
+        facade.uiModule = ui.AddComponent<UIModule>();
+        var canvas = new GameObject("Canvas");
+        canvas.Transform.SetParent(ui.Transform, false);
+        canvas.AddComponent<Canvas>().sortingOrder = 10;
+        UIElement Screen(UIElementType type)
+        {
+            var screen = new GameObject(type.ToString());
+            screen.Transform.SetParent(canvas.Transform, false);
+            return new UIElement { m_type = type, m_navigationHandler = screen.AddComponent<CanvasGroup>() };
+        }
+        facade.uiModule!.uiElements = [Screen(UIElementType.LevelCompletedMenu), Screen(UIElementType.LevelFailedMenu)];
+    });
 }
