@@ -43,6 +43,10 @@ public class PlayerController : Behaviour
     public GameObject? flag;
 
     private bool _winStarted;
+    private bool _jumpQueued;
+
+    /// <summary>Below this upward speed the runner counts as not leaving the ground.</summary>
+    public const float RISING_SPEED = 0.1f;
 
     /// <summary>The time scale after one more speed-up from <paramref name="current"/>, never above <see cref="MAX_TIME_SCALE"/>.</summary>
     public static float Boosted(float current, float amount) => MathF.Min(current + amount, MAX_TIME_SCALE);
@@ -69,10 +73,13 @@ public class PlayerController : Behaviour
         Time.timeScale = 1f;
     }
 
-    /// <summary>True when a short ray down from the collider's centre finds the ground.</summary>
+    /// <summary>
+    /// True when a short ray down from the collider's centre finds the ground. The ray reaches half a unit below the
+    /// feet, so a runner that has just jumped (its push not yet applied, or still rising) does not count.
+    /// </summary>
     public bool IsGrounded()
     {
-        if (gameOver || boxCollider == null)
+        if (gameOver || boxCollider == null || _jumpQueued || (rb != null && rb!.Velocity.Y > RISING_SPEED))
         {
             return false;
         }
@@ -135,10 +142,17 @@ public class PlayerController : Behaviour
         if (rb != null)
         {
             rb!.AddForce(new Vector2(0f, jumpForce));
+            _jumpQueued = true;
         }
         GameboyKeys.PressKey(gameboyButton, gameboyButtonPressPos);
         GameboyKeys.Haptic();
         GameboyKeys.PushThumb();
+    }
+
+    protected override void FixedUpdate()
+    {
+        // The push is applied in this step's physics; from the next frame on the rising speed tells.
+        _jumpQueued = false;
     }
 
     protected override void OnTriggerEnter2D(Collider2D other)

@@ -19,7 +19,7 @@ public static class TrexScene
     public const float GAP_MAX = 10f;
     public static readonly Vector2 RunnerCollider = new(0.5f, 0.6f);
     public const float RUNNER_MASS = 1.3f;
-    public const float RUNNER_GRAVITY = 3f;
+    public const float RUNNER_GRAVITY = 2.2f;
     /// <summary>Each cactus carries two counters behind it, so the five cacti of a level give the ten the win needs.</summary>
     public static readonly float[] CounterOffsets = [0.9f, 1.7f];
 
@@ -122,13 +122,13 @@ public static class TrexScene
         var r = root.AddComponent<SpriteRenderer>();
         r.Sprite = sprite;
         r.SortingOrder = 3;
-        Box(root, sprite.Size * new Vector2(0.7f, 0.85f), trigger: true);
+        Box(root, sprite.Size * new Vector2(0.6f, 0.85f), trigger: true);
         for (int i = 0; i < CounterOffsets.Length; i++)
         {
             var counter = ScreenObject("Counter " + (i + 1), root.Transform, TRIGGER_LAYER);
             counter.Tag = PlayerController.COUNTER_TAG;
-            counter.Transform.LocalPosition = new Vector3(CounterOffsets[i], 2f, 0f);
-            Box(counter, new Vector2(0.12f, 8f), trigger: true);
+            counter.Transform.LocalPosition = new Vector3(CounterOffsets[i], 4f, 0f);
+            Box(counter, new Vector2(0.12f, 12f), trigger: true);
         }
     });
 
