@@ -9,6 +9,8 @@ public static class FlappyScene
 {
     public const float SCREEN_HALF_HEIGHT = 5f;
     public const float GROUND_TOP = -4.1f;
+    /// <summary>The bird's pictures are drawn larger than its collider, so a graze of a feather does not count.</summary>
+    public const float LOOK_SCALE = 1.4f;
     public static readonly Vector3 BirdStart = new(-2.2f, 0.5f, -0.1f);
     /// <summary>Gap heights of the column templates.</summary>
     public static readonly float[] Gaps = [2.7f, 2.4f];
@@ -67,6 +69,7 @@ public static class FlappyScene
         {
             var color = GameboyContent.BirdColors[i];
             var look = ScreenObject(LookName(i), bird.Transform);
+            look.Transform.LocalScale = new Vector3(LOOK_SCALE);
             SpriteObject("Body", GameboyContent.BirdBody(color), Vector3.Zero, look.Transform, order: 5);
             SpriteObject("Wing", GameboyContent.BirdWing(color), new Vector3(0.02f, -0.02f, -0.01f), look.Transform, order: 6);
             look.SetActive(i == 0);

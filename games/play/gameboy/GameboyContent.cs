@@ -16,7 +16,7 @@ public static class GameboyContent
     public static readonly Color ScreenSky = Color.FromHex("#D8F1FF");
     public static readonly Color RoadGrey = Mix(Charcoal, Cream, 0.32f);
     public static readonly Color Grass = Mix(Mint, Sunflower, 0.2f);
-    public static readonly Color ConsoleBody = Mix(Lilac, Cream, 0.35f);
+    public static readonly Color ConsoleBody = Mix(Sky, Cream, 0.3f);
     public static readonly Color Skin = Color.FromHex("#F6D5C3");
 
     /// <summary>The bird's looks, one per level in turn.</summary>
@@ -123,12 +123,12 @@ public static class GameboyContent
 
     // ----- Lane racing -----
 
-    /// <summary>The road seen from above: verges, kerbs and dashed lane lines; repeats along its length.</summary>
+    /// <summary>The road seen from above, 10 units across: verges, kerbs and dashed lane lines; repeats along its length.</summary>
     public static Texture2D Road()
     {
-        var texture = Paint("Road", 160, 128, p =>
+        var texture = Paint("Road", 320, 128, p =>
         {
-            float x = (p.X - 80f) / 32f; // units across: the road is 5 units wide
+            float x = (p.X - 160f) / 32f; // units across the 10 units of the screen
             float ax = MathF.Abs(x);
             if (ax > 1.95f)
             {

@@ -21,7 +21,7 @@ public static class GameboyScene
     public const int SCREEN_PIXELS_HIGH = 360;
     public const int PUSH_RIGHT_BUTTON_BLEND_SHAPE = 0;
 
-    public static readonly Color Backdrop = Mix(Peach, Cream, 0.55f);
+    public static readonly Color Backdrop = Mix(Peach, Cream, 0.45f);
     public static readonly Vector2 ScreenSize = new(2.0f, 1.8f);
     public static readonly Vector3 ScreenCentre = new(0f, 0.95f, -0.33f);
     public static readonly Vector3 AButtonRest = new(0.8f, -0.62f, -0.3f);
@@ -56,10 +56,11 @@ public static class GameboyScene
     public static ConsoleParts BuildConsole(Color screenBackground, float screenOrthographicSize, Vector3 screenRigPosition)
     {
         RenderSettings.ambientLight = new Color(0.37f, 0.38f, 0.45f);
-        var main = MainCamera(new Vector3(0f, 0.55f, -8.6f), new Vector3(0f, -0.1f, 0f), Backdrop, 40f);
+        var main = MainCamera(new Vector3(0f, 0.6f, -9.6f), new Vector3(0f, -0.05f, 0f), Backdrop, 40f);
         main.CullingMask = ~((1 << SCREEN_LAYER) | (1 << TRIGGER_LAYER));
-        KeyLight();
-        Solid("Backdrop", MeshBuilder.Quad(30f, 30f), Lit("Backdrop", Backdrop, null, 0.02f), new Vector3(0f, 0f, 4f), castShadows: false);
+        // The console's small keys would cast only ragged specks at this shadow-map size; the scene goes without.
+        KeyLight().Shadows = LightShadows.None;
+        Solid("Backdrop", MeshBuilder.Quad(30f, 30f), new Material(ShaderNames.Unlit) { Name = "Backdrop", Color = Backdrop }, new Vector3(0f, 0f, 4f), castShadows: false);
 
         var texture = new RenderTexture(SCREEN_PIXELS_WIDE, SCREEN_PIXELS_HIGH) { Name = "Console Screen" };
         var rig = new GameObject("Screen Rig");
@@ -152,7 +153,8 @@ public static class GameboyScene
         var t = root.Transform;
         var body = Lit("Console Body", ConsoleBody(), null, 0.35f);
         var dark = Lit("Console Keys", Mix(Charcoal, Lilac, 0.2f), null, 0.4f);
-        Solid("Body", MeshBuilder.RoundedBox(new Vector3(2.7f, 4.4f, 0.55f), 0.28f, 5), body, Vector3.Zero, t);
+        // The body takes the keys' and thumbs' shadows but casts none on itself.
+        Solid("Body", MeshBuilder.RoundedBox(new Vector3(2.7f, 4.4f, 0.55f), 0.28f, 5), body, Vector3.Zero, t, castShadows: false);
         Solid("Bezel", MeshBuilder.RoundedBox(new Vector3(2.36f, 2.12f, 0.08f), 0.12f, 3), Lit("Bezel", Mix(Charcoal, Lilac, 0.35f), null, 0.3f), new Vector3(0f, 0.95f, -0.28f), t);
         var glass = new Material(ShaderNames.Unlit) { Name = "Screen", MainTexture = screen };
         Solid("Screen", MeshBuilder.Quad(ScreenSize.X, ScreenSize.Y), glass, ScreenCentre, t, castShadows: false);
@@ -236,7 +238,7 @@ public static class GameboyScene
             deltas[i] = press * along;
         }
         mesh.AddBlendShape("PushRightButton", deltas);
-        var hands = Solid("Hands", mesh, Lit("Skin", GameboyContent.Skin, null, 0.2f), Vector3.Zero, console);
+        var hands = Solid("Hands", mesh, Lit("Skin", GameboyContent.Skin, null, 0.2f), Vector3.Zero, console, castShadows: false);
         BuildHandController(hands.GetComponent<MeshRenderer>()!);
     }
 

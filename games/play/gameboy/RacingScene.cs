@@ -7,8 +7,9 @@ namespace Hollin.Gameboy;
 /// <summary>The scene "GameboyRacing": the road under the following view, the car, the obstacle templates and the arrow buttons.</summary>
 public static class RacingScene
 {
-    public const float SCREEN_HALF_HEIGHT = 4.5f;
-    public const float FOLLOW_OFFSET = 3.5f;
+    public const float SCREEN_HALF_HEIGHT = 3.2f;
+    /// <summary>The view's centre this far ahead of the car keeps the car a unit above the screen's bottom.</summary>
+    public const float FOLLOW_OFFSET = 2.2f;
     /// <summary>
     /// The car's pace: with the engine's fixed step this is 1.34 units a second, slow enough that every timed
     /// obstacle is placed ahead of the car and out of view.
@@ -25,6 +26,8 @@ public static class RacingScene
     public static readonly Vector2 ObstacleCollider = new(0.5f, 0.5f);
     public const float COUNTER_AHEAD = 0.75f;
     public const float BUTTON_SIZE = 150f;
+    /// <summary>The road picture's width in units; wider than the view.</summary>
+    public const float ROAD_WIDTH = 10f;
 
     public static void Build()
     {
@@ -33,9 +36,9 @@ public static class RacingScene
 
         var road = ScreenObject("Road", rig);
         road.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
-        road.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Quad(10.2f, SCREEN_HALF_HEIGHT * 2f + 0.4f);
+        road.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Quad(ROAD_WIDTH, SCREEN_HALF_HEIGHT * 2f + 0.4f);
         var roadRenderer = road.AddComponent<MeshRenderer>();
-        roadRenderer.SharedMaterial = new Material(ShaderNames.Unlit) { Name = "Road", MainTexture = GameboyContent.Road(), MainTextureScale = new Vector2(1f, 4f) };
+        roadRenderer.SharedMaterial = new Material(ShaderNames.Unlit) { Name = "Road", MainTexture = GameboyContent.Road(), MainTextureScale = new Vector2(1f, 3f) };
         roadRenderer.ShadowCastingMode = ShadowCastingMode.Off;
         road.AddComponent<ScrollingBackground>().rend = roadRenderer;
 
@@ -48,7 +51,9 @@ public static class RacingScene
         body.GravityScale = 0f;
         body.FreezeRotation = true;
         Box(carGo, CarCollider, trigger: false);
-        rig.GameObject.AddComponent<CameraFollow>().objecttoFollow = carGo.Transform;
+        var follow = rig.GameObject.AddComponent<CameraFollow>();
+        follow.objecttoFollow = carGo.Transform;
+        follow.offset = new Vector2(0f, FOLLOW_OFFSET);
 
         var car = carGo.AddComponent<Car>();
         car.speed = CAR_SPEED;
