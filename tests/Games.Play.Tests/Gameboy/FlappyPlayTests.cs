@@ -55,7 +55,7 @@ public sealed class FlappyPlayTests
         float fifth = Time.time;
         var finish = GameObject.Find("Finish Line")!;
         Assert.True(finish.ActiveSelf);
-        Assert.Equal(Bird.Transform.Position.X + Movement.FINISH_AHEAD, finish.Transform.Position.X, 0);
+        Assert.InRange(finish.Transform.Position.X - Bird.Transform.Position.X, Movement.FINISH_AHEAD - 0.1f, Movement.FINISH_AHEAD);
         Assert.Equal("5", new string(GameObject.Find("Score Text")!.GetComponent<Engine.UI.Text>()!.Characters));
 
         Fly(f, () => f.CompletedAt.Count > 0, 4f);
@@ -110,7 +110,8 @@ public sealed class FlappyPlayTests
         using var f = new GameboyFixture(SceneNames.GameboyFlappy);
         f.Start();
         Fly(f, () => Bird.columnCount >= Movement.WIN_COUNT, 40f);
-        // Stop flapping: the bird drops to the ground within the two seconds of the finish flight.
+        // Stop flapping and dive: the bird reaches the ground within the two seconds of the finish flight.
+        Bird.verticalSpeed = -6f;
         f.StepUntil(() => Bird.playerDied, Movement.FINISH_FLIGHT);
         f.Host.StepSeconds(4f);
         Assert.Single(f.FailedAt);

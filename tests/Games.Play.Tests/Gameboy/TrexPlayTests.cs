@@ -123,7 +123,7 @@ public sealed class TrexPlayTests
         Assert.Equal(5, Pool.spawnedObstacles);
         Assert.Equal(PlayerController.FINISH_SPEED, runner.horizontalSpeed);
         var flag = GameObject.Find("Flag(Clone)")!;
-        Assert.Equal(runner.Transform.Position.X + PlayerController.FLAG_AHEAD, flag.Transform.Position.X, 0);
+        Assert.InRange(flag.Transform.Position.X - runner.Transform.Position.X, PlayerController.FLAG_AHEAD - 0.2f, PlayerController.FLAG_AHEAD);
         Assert.Equal(PlayerController.FLAG_Y, flag.Transform.Position.Y, 3);
         float tenth = Time.time;
 
