@@ -48,8 +48,6 @@ public static class GameboyScene
         public required RectTransform ScreenArea { get; init; }
         public required Text ScoreText { get; init; }
         public required Text StartText { get; init; }
-        /// <summary>The screen's rectangle in viewport units (x, y, width, height).</summary>
-        public required Vector4 ScreenViewport { get; init; }
     }
 
     /// <summary>Builds the console, the hands, the lights, both cameras and the texts; the screen shows <paramref name="screenBackground"/> behind the game.</summary>
@@ -95,7 +93,6 @@ public static class GameboyScene
             ScreenArea = canvas,
             ScoreText = score,
             StartText = start,
-            ScreenViewport = viewport,
         };
     }
 
@@ -259,6 +256,7 @@ public static class GameboyScene
 
     // ----- Texts over the screen -----
 
+    /// <summary>The screen's rectangle in the console camera's viewport (x, y, width, height).</summary>
     private static Vector4 ScreenViewport(Camera main)
     {
         var console = GameObject.Find("Console");
