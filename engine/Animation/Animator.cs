@@ -456,8 +456,11 @@ public sealed class Animator : Behaviour, IAnimatedComponent
 
     private bool ConditionsHold(AnimatorTransition t)
     {
-        foreach (var c in t.Conditions)
+        // Indexed: a foreach over the read-only list would box its enumerator on every check.
+        var conditions = t.Conditions;
+        for (int n = 0; n < conditions.Count; n++)
         {
+            var c = conditions[n];
             int i = Index(c.ParameterHash);
             if (i < 0) return false;
             float v = _values[i];
@@ -477,9 +480,10 @@ public sealed class Animator : Behaviour, IAnimatedComponent
 
     private void ConsumeTriggers(AnimatorTransition t)
     {
-        foreach (var c in t.Conditions)
+        var conditions = t.Conditions;
+        for (int n = 0; n < conditions.Count; n++)
         {
-            int i = Index(c.ParameterHash);
+            int i = Index(conditions[n].ParameterHash);
             if (i >= 0 && _controller!.Parameters[i].Type == AnimatorParameterType.Trigger) _values[i] = 0f;
         }
     }

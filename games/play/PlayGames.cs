@@ -1,4 +1,5 @@
 using Hollin.CardMatching;
+using Hollin.Gameboy;
 using Hollin.Homework;
 using Hollin.Jigsaw;
 
@@ -13,5 +14,6 @@ public static class PlayGames
         HomeworkScene.Register(engine);
         CardMatchingScene.Register(engine);
         JigsawScene.Register(engine);
+        GameboyScene.Register(engine);
     }
 }
