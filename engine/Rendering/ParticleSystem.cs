@@ -78,6 +78,7 @@ public sealed class ParticleSystem : Renderer
     [NonSerialized] private bool _emitting;
     [NonSerialized] private bool _paused;
     [NonSerialized] private bool _autoPlayed;
+    [NonSerialized] private bool _autoPlayPending;
     [NonSerialized] private RandomGenerator _rng = new(1);
     private ParticleBurst[] _bursts = [];
 
@@ -138,7 +139,8 @@ public sealed class ParticleSystem : Renderer
     public int RandomSeed { get; set; }
 
     // ---- state ----
-    public bool IsPlaying => _playing && !_paused;
+    /// <summary>Playing, or about to play on awake at its first simulated frame.</summary>
+    public bool IsPlaying => _playing && !_paused || _autoPlayPending && PlayOnAwake;
     public bool IsPaused => _paused;
     public bool IsEmitting => _playing && _emitting;
     public bool IsStopped => !_playing && _count == 0;
@@ -152,6 +154,7 @@ public sealed class ParticleSystem : Renderer
 
     public void Play()
     {
+        _autoPlayPending = false;
         if (_paused) { _paused = false; return; }
         if (_playing && _emitting) return;
         _rng.InitState(UseAutoRandomSeed ? (int)GameEngine.Current.Random.NextUInt() : RandomSeed);
@@ -168,6 +171,7 @@ public sealed class ParticleSystem : Renderer
 
     public void Stop(ParticleSystemStopBehavior behavior = ParticleSystemStopBehavior.StopEmitting)
     {
+        _autoPlayPending = false;
         _emitting = false;
         _paused = false;
         if (behavior == ParticleSystemStopBehavior.StopEmittingAndClear) Clear();
@@ -199,10 +203,12 @@ public sealed class ParticleSystem : Renderer
     protected internal override void OnEnable()
     {
         base.OnEnable();
-        if (PlayOnAwake && !_autoPlayed)
+        // Decided at the first simulated frame, not here: a system added in code is enabled inside
+        // AddComponent, before its builder can switch play-on-awake off.
+        if (!_autoPlayed)
         {
             _autoPlayed = true;
-            Play();
+            _autoPlayPending = true;
         }
     }
 
@@ -211,7 +217,7 @@ public sealed class ParticleSystem : Renderer
         base.OnCopied(original);
         _particles = [];
         _count = 0;
-        _playing = _emitting = _paused = _autoPlayed = false;
+        _playing = _emitting = _paused = _autoPlayed = _autoPlayPending = false;
         _rng = new RandomGenerator(1);
         _bursts = (ParticleBurst[])_bursts.Clone();
     }
@@ -219,6 +225,11 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Advances the system by <paramref name="deltaTime"/> seconds of game time.</summary>
     public void Simulate(float deltaTime)
     {
+        if (_autoPlayPending)
+        {
+            _autoPlayPending = false;
+            if (PlayOnAwake) Play();
+        }
         if (_paused || deltaTime <= 0f) return;
         float dt = deltaTime * SimulationSpeed;
         if (_playing && _emitting && IsActiveAndEnabled)

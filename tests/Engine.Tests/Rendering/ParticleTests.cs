@@ -57,6 +57,28 @@ public class ParticleTests
     }
 
     [Fact]
+    public void Play_on_awake_is_decided_after_the_builder_has_set_the_system_up()
+    {
+        // A system built in code is enabled inside AddComponent, while play-on-awake still has its default.
+        using var host = new TestHost();
+        ParticleSystem quiet = null!, loud = null!;
+        host.BuildScene(() =>
+        {
+            quiet = MakeSystem();
+            quiet.PlayOnAwake = false;
+            loud = MakeSystem();
+        });
+        host.Step(5);
+        Assert.Equal(0, quiet.ParticleCount);
+        Assert.False(quiet.IsPlaying);
+        Assert.Equal(30, loud.ParticleCount);
+
+        quiet.Play();
+        host.Step(1);
+        Assert.Equal(30, quiet.ParticleCount);
+    }
+
+    [Fact]
     public void Stop_emit_and_clear_control_the_system()
     {
         using var host = new TestHost();
