@@ -342,10 +342,12 @@ public static partial class UIModuleBuilder
         var ring = Stretch(Rect("Ring", advanced.Transform));
         ring.SetGeometry(center, center, center, new Vector2(360f, 360f));
         ring.anchoredPosition = new Vector2(0f, 170f);
-        var track = Image(ring.Transform, "Track", ScreenArt.Ring, new Color(0.22f, 0.28f, 0.31f, 0.12f));
+        // Track, outline and countdown share one rect and one centre line, so the outline borders the countdown
+        // evenly on both sides and its lead shows only as a thin cap at the moving end.
+        var track = Image(ring.Transform, "Track", ScreenArt.RingOutline, new Color(0.22f, 0.28f, 0.31f, 0.12f));
         Stretch(track.rectTransform);
-        module.levelFailedCountdownOutline = Filled(ring.Transform, "CountdownOutline", ScreenArt.Sunflower, 0f);
-        module.levelFailedCountdown = Filled(ring.Transform, "Countdown", ScreenArt.Coral, 22f);
+        module.levelFailedCountdownOutline = Filled(ring.Transform, "CountdownOutline", ScreenArt.RingOutline, ScreenArt.Sunflower);
+        module.levelFailedCountdown = Filled(ring.Transform, "Countdown", ScreenArt.Ring, ScreenArt.Coral);
         var disc = Image(ring.Transform, "Disc", ScreenArt.Disc, ScreenArt.OffWhite);
         Place(disc.rectTransform, center, Vector2.Zero, new Vector2(240f, 240f));
         var icon = Image(ring.Transform, "Icon", ScreenArt.SkipIcon, ScreenArt.Coral);
@@ -372,12 +374,10 @@ public static partial class UIModuleBuilder
         return new UIElement { m_type = UIElementType.LevelFailedMenu, m_navigationHandler = group };
     }
 
-    private static Image Filled(Transform parent, string name, Color color, float inset)
+    private static Image Filled(Transform parent, string name, Sprite sprite, Color color)
     {
-        var image = Image(parent, name, ScreenArt.Ring, color);
+        var image = Image(parent, name, sprite, color);
         Stretch(image.rectTransform);
-        image.rectTransform.offsetMin = new Vector2(inset, inset);
-        image.rectTransform.offsetMax = new Vector2(-inset, -inset);
         image.type = Engine.UI.Image.Type.Filled;
         image.fillMethod = Engine.UI.Image.FillMethod.Radial360;
         image.fillOrigin = (int)Engine.UI.Image.Origin360.Top;
