@@ -6,6 +6,12 @@ public enum ParticleSystemShapeType { Sphere = 0, Hemisphere = 1, Cone = 2, Box 
 
 public enum ParticleSystemStopBehavior { StopEmittingAndClear = 0, StopEmitting = 1 }
 
+/// <summary>
+/// What each particle is drawn as when the material brings no texture of its own: a soft dot, a paper strip of
+/// confetti that flips as it spins, a five-pointed star, or a four-pointed sparkle that twinkles.
+/// </summary>
+public enum ParticleLook { SoftDot = 0, Confetti = 1, Star = 2, Sparkle = 3 }
+
 /// <summary>A value picked between two constants for each particle.</summary>
 public struct MinMaxFloat
 {
@@ -56,6 +62,8 @@ public struct Particle
     public float AngularVelocity;
     public float Lifetime;
     public float Age;
+    /// <summary>A value in [0, 1) of the particle's own, for what differs between particles as they are drawn.</summary>
+    public float Seed;
 
     public readonly float NormalizedAge => Lifetime > 0f ? Age / Lifetime : 1f;
 }
@@ -129,6 +137,11 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Cone half-angle in degrees.</summary>
     public float ShapeAngle { get; set; } = 25f;
     public Vector3 ShapeBoxSize { get; set; } = Vector3.One;
+
+    // ---- drawing ----
+    public ParticleLook Look { get; set; } = ParticleLook.SoftDot;
+    /// <summary>Height of a confetti strip relative to its width.</summary>
+    public float ConfettiAspect { get; set; } = 0.55f;
 
     // ---- over lifetime ----
     public Gradient? ColorOverLifetime { get; set; }
@@ -346,6 +359,7 @@ public sealed class ParticleSystem : Renderer
         p.AngularVelocity = AngularVelocity.Pick(rng);
         p.Lifetime = MathF.Max(1e-3f, StartLifetime.Pick(rng));
         p.Age = 0f;
+        p.Seed = rng.value;
     }
 
     private static float MaxComponent(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
@@ -359,6 +373,36 @@ public sealed class ParticleSystem : Renderer
         float s = SizeOverLifetime is null ? p.StartSize : p.StartSize * SizeOverLifetime.Evaluate(p.NormalizedAge);
         if (SimulationSpace == ParticleSystemSimulationSpace.Local && ScaleWithTransform) s *= MaxComponent(Transform.LossyScale);
         return s;
+    }
+
+    /// <summary>
+    /// The half-axes of a particle's quad facing a camera whose right and up are given: turned by the particle's
+    /// rotation, a confetti strip narrowed as it flips about its long axis (at a rate of its own), a sparkle
+    /// pulsing in size. The colour comes back darkened while a strip shows its back.
+    /// </summary>
+    public void QuadAxes(in Particle p, Vector3 cameraRight, Vector3 cameraUp, out Vector3 right, out Vector3 up, ref Color color)
+    {
+        float half = CurrentSize(p) * 0.5f;
+        float a = p.Rotation * Mathf.Deg2Rad, c = MathF.Cos(a), s = MathF.Sin(a);
+        right = cameraRight * c + cameraUp * s;
+        up = cameraUp * c - cameraRight * s;
+        switch (Look)
+        {
+            case ParticleLook.Confetti:
+            {
+                // Between two and four flips a second, each strip starting at its own phase.
+                float flip = MathF.Cos(p.Age * (12f + 13f * p.Seed) + p.Seed * MathF.Tau);
+                right *= half;
+                up *= half * ConfettiAspect * MathF.Max(0.08f, MathF.Abs(flip));
+                if (flip < 0f) color = new Color(color.R * 0.78f, color.G * 0.78f, color.B * 0.78f, color.A);
+                return;
+            }
+            case ParticleLook.Sparkle:
+                half *= 0.65f + 0.35f * MathF.Abs(MathF.Sin(p.Age * (7f + 5f * p.Seed) + p.Seed * MathF.Tau));
+                break;
+        }
+        right *= half;
+        up *= half;
     }
 
     /// <summary>A particle's position in world space.</summary>

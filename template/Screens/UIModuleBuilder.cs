@@ -454,6 +454,8 @@ public static partial class UIModuleBuilder
             ps.Drag = 0.8f;
             ps.SimulationSpace = ParticleSystemSimulationSpace.World;
             ps.MaxParticles = 120;
+            // Paper strips on both sides, sparkles from the middle.
+            ps.Look = i == 1 ? ParticleLook.Sparkle : ParticleLook.Confetti;
             ps.SharedMaterial = new Material(ShaderNames.Particles);
             systems[i] = ps;
         }

@@ -144,7 +144,8 @@ public static class CardMatchingScene
         var fade = new Gradient();
         fade.SetKeys([new GradientColorKey(Color.white, 0f), new GradientColorKey(Color.white, 1f)], [new GradientAlphaKey(1f, 0f), new GradientAlphaKey(1f, 0.6f), new GradientAlphaKey(0f, 1f)]);
         ps.ColorOverLifetime = fade;
-        ps.SharedMaterial = new Material(ShaderNames.Particles) { Name = "Stars", MainTexture = StarSprite() };
+        ps.Look = ParticleLook.Star;
+        ps.SharedMaterial = new Material(ShaderNames.Particles) { Name = "Stars" };
         return ps;
     }
 }

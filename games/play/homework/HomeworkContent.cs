@@ -444,6 +444,7 @@ public static class HomeworkContent
         ps.Drag = 0.6f;
         ps.SimulationSpace = ParticleSystemSimulationSpace.World;
         ps.MaxParticles = 200;
+        ps.Look = ParticleLook.Confetti;
         ps.SharedMaterial = new Material(ShaderNames.Particles);
         return ps;
     }

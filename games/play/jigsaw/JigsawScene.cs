@@ -250,6 +250,7 @@ public static class JigsawScene
         ps.Drag = 0.6f;
         ps.SimulationSpace = ParticleSystemSimulationSpace.World;
         ps.MaxParticles = 400;
+        ps.Look = ParticleLook.Confetti;
         ps.SharedMaterial = new Material(ShaderNames.Particles) { Name = "Confetti" };
         go.SetActive(false);
         return go;
