@@ -97,4 +97,41 @@ public class PlatformOverlayTests
         host.Step();
         Assert.False(services.Overlay!.Transform.Find("FullscreenAd")!.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void The_interstitial_shows_an_animated_creative_whose_call_to_action_is_a_click_on_the_ad()
+    {
+        using var host = new Engine.Testing.TestHost();
+        host.BuildScene(() => { });
+        var services = PlatformServices.Current;
+        var ads = services.Ads;
+        ads.LoadDelaySeconds = 0.1f;
+        int clicks = 0;
+        ads.InterstitialClicked += _ => clicks++;
+        ads.RequestInterstitial("i");
+        host.Step(20);
+        // Ads come up while the game is paused; the creative plays on real time.
+        Time.timeScale = 0f;
+        ads.ShowInterstitial("i");
+        host.Step();
+
+        var creative = services.Overlay!.Transform.Find("FullscreenAd/Creative")!;
+        Assert.True(creative.GameObject.ActiveInHierarchy);
+        var texts = new List<string>();
+        foreach (var t in creative.GetComponentsInChildren<Engine.UI.Text>()) texts.Add(t.text);
+        Assert.Contains(AdCreative.GameTitle, texts);
+        Assert.Contains(AdCreative.CallToAction, texts);
+
+        var gem = creative.Find("Board/Gem0")!;
+        var cta = creative.Find("CallToAction")!;
+        var (gemAt, ctaScale) = (gem.LocalPosition, cta.LocalScale);
+        host.StepSeconds(0.3f);
+        Assert.NotEqual(gemAt, gem.LocalPosition);
+        Assert.NotEqual(ctaScale, cta.LocalScale);
+
+        host.Click(cta.Position.X, cta.Position.Y);
+        Assert.Equal(1, clicks);
+        Assert.NotNull(ads.Overlay);
+        Time.timeScale = 1f;
+    }
 }
