@@ -18,6 +18,8 @@ public sealed class PlatformOverlay : Behaviour
     private static readonly Color Lilac = Color.FromHex("#B39DDB");
     private static readonly Color Shade = new(0.12f, 0.14f, 0.17f, 0.92f);
 
+    public const string NoOptionsText = "No options registered yet";
+
     [NonSerialized] private PlatformServices _services = null!;
     [NonSerialized] private GameObject _banner = null!;
     [NonSerialized] private GameObject _fullscreen = null!;
@@ -94,14 +96,14 @@ public sealed class PlatformOverlay : Behaviour
         Stretch(Label(later.Transform, "Label", "Not now", 48f, Color.white).rectTransform);
 
         // Debugger panel.
-        _debugger = Panel(root, "Debugger", new Color(0.15f, 0.17f, 0.2f, 0.95f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 1300f)).GameObject;
+        _debugger = Rounded(root, "Debugger", new Color(0.15f, 0.17f, 0.2f, 0.95f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 1300f)).GameObject;
         var head = Label(_debugger.Transform, "Title", "Debug options (F12)", 56f, Cream);
         Place(head.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(840f, 100f));
         var list = Rect(_debugger.Transform, "List");
         list.SetGeometry(new Vector2(0f, 0f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(-80f, -200f));
         list.anchoredPosition = new Vector2(0f, -160f);
         var layout = list.GameObject.AddComponent<VerticalLayoutGroup>();
-        layout.spacing = 24f;
+        layout.spacing = 16f;
         layout.childControlHeight = false;
         layout.childForceExpandHeight = false;
         _debuggerList = list.Transform;
@@ -146,14 +148,21 @@ public sealed class PlatformOverlay : Behaviour
     {
         _debuggerBuilt = _debuggerVersion;
         for (int i = _debuggerList.ChildCount - 1; i >= 0; i--) DestroyImmediate(_debuggerList.GetChild(i).GameObject);
-        foreach (var (name, _) in _services.Debugger.Options)
+        // One row per registered option, in the order they were registered; a note while there are none yet.
+        var options = _services.Debugger.Options;
+        if (options.Count == 0)
         {
-            var option = name;
-            var row = Panel(_debuggerList, option, Sky, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(820f, 110f));
-            row.GameObject.AddComponent<Button>().onClick.AddListener(() => _services.Debugger.Run(option));
-            Stretch(Label(row.Transform, "Label", option, 44f, Color.white).rectTransform);
+            var none = Label(_debuggerList, NoOptionsText, NoOptionsText, 40f, new Color(0.75f, 0.78f, 0.8f));
+            none.rectTransform.sizeDelta = new Vector2(820f, 110f);
         }
-        var close = Panel(_debuggerList, "Close", Coral, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(820f, 110f));
+        for (int i = 0; i < options.Count; i++)
+        {
+            var option = options[i].Name;
+            var row = Rounded(_debuggerList, option, Sky, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(820f, 96f));
+            row.GameObject.AddComponent<Button>().onClick.AddListener(() => _services.Debugger.Run(option));
+            Stretch(Label(row.Transform, "Label", option, 42f, Color.white).rectTransform);
+        }
+        var close = Rounded(_debuggerList, "Close", Coral, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(820f, 96f));
         close.GameObject.AddComponent<Button>().onClick.AddListener(() => _services.Debugger.Close());
         Stretch(Label(close.Transform, "Label", "Close", 44f, Color.white).rectTransform);
     }

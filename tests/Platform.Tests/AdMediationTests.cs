@@ -134,4 +134,42 @@ public class PlatformOverlayTests
         Assert.NotNull(ads.Overlay);
         Time.timeScale = 1f;
     }
+
+    [Fact]
+    public void F12_opens_the_debug_panel_listing_the_registered_options_as_they_come()
+    {
+        using var host = new Engine.Testing.TestHost();
+        host.BuildScene(() => { });
+        var services = PlatformServices.Current;
+        host.Input.PressKey(KeyCode.F12);
+        host.Step();
+        host.Input.ReleaseKey(KeyCode.F12);
+        host.Step();
+        Assert.True(services.Debugger.IsOpen);
+        var list = services.Overlay!.Transform.Find("Debugger/List")!;
+        Assert.True(list.GameObject.ActiveInHierarchy);
+
+        string[] Rows()
+        {
+            var names = new string[list.ChildCount];
+            for (int i = 0; i < names.Length; i++) names[i] = list.GetChild(i).GameObject.Name;
+            return names;
+        }
+        Assert.Equal(new[] { PlatformOverlay.NoOptionsText, "Close" }, Rows());
+
+        // Options registered later, while the panel is open, show up in their order; one registered again stays one row.
+        int runs = 0;
+        services.Debugger.AddOption("Show interstitial", () => runs++);
+        services.Debugger.AddOption("Show rewarded", () => { });
+        services.Debugger.AddOption("Show interstitial", () => runs += 10);
+        host.Step();
+        Assert.Equal(new[] { "Show interstitial", "Show rewarded", "Close" }, Rows());
+
+        var row = list.GetChild(0);
+        host.Click(row.Position.X, row.Position.Y);
+        Assert.Equal(10, runs);
+        var close = list.GetChild(2);
+        host.Click(close.Position.X, close.Position.Y);
+        Assert.False(services.Debugger.IsOpen);
+    }
 }
