@@ -46,7 +46,9 @@ public sealed class PlatformOverlay : Behaviour
         canvas.sortingOrder = 30000;
         var scaler = go.AddComponent<CanvasScaler>();
         scaler.referenceResolution = new Vector2(1080f, 1920f);
-        scaler.matchWidthOrHeight = 0.5f;
+        // Portrait windows run from 9:16 to 3:4, never narrower than the reference: scaling by the height keeps
+        // every screen's vertical layout as designed, and wider windows only add room at the sides.
+        scaler.matchWidthOrHeight = 1f;
         var overlay = go.AddComponent<PlatformOverlay>();
         overlay.Build(services);
         return overlay;
