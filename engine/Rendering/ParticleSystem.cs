@@ -107,6 +107,8 @@ public sealed class ParticleSystem : Renderer
     public MinMaxFloat StartRotation { get; set; }
     public MinMaxFloat AngularVelocity { get; set; }
     public MinMaxColor StartColor { get; set; } = Color.white;
+    /// <summary>When set, each particle takes one of these colours as it is, in place of <see cref="StartColor"/>.</summary>
+    public Color[]? StartColors { get; set; }
     /// <summary>Multiplies the gravity (0, -9.81, 0).</summary>
     public float GravityModifier { get; set; }
     public ParticleSystemSimulationSpace SimulationSpace { get; set; } = ParticleSystemSimulationSpace.Local;
@@ -354,7 +356,8 @@ public sealed class ParticleSystem : Renderer
         p.Position = pos;
         p.Velocity = dir * StartSpeed.Pick(rng);
         p.StartSize = StartSize.Pick(rng) * scale;
-        p.StartColor = StartColor.Pick(rng);
+        var colours = StartColors;
+        p.StartColor = colours is { Length: > 0 } ? colours[Math.Min((int)(rng.value * colours.Length), colours.Length - 1)] : StartColor.Pick(rng);
         p.Rotation = StartRotation.Pick(rng);
         p.AngularVelocity = AngularVelocity.Pick(rng);
         p.Lifetime = MathF.Max(1e-3f, StartLifetime.Pick(rng));

@@ -424,9 +424,9 @@ public static partial class UIModuleBuilder
         var holder = root.AddComponent<ParticlesHolder>();
         Color[][] colours =
         {
-            new[] { ScreenArt.Coral, ScreenArt.Sunflower },
-            new[] { ScreenArt.Mint, ScreenArt.Sky },
-            new[] { ScreenArt.Lilac, ScreenArt.Peach },
+            new[] { ScreenArt.Coral, ScreenArt.Sunflower, ScreenArt.Mint, ScreenArt.Sky, ScreenArt.Lilac },
+            new[] { ScreenArt.Sunflower, ScreenArt.Cream, ScreenArt.Sky },
+            new[] { ScreenArt.Lilac, ScreenArt.Peach, ScreenArt.Coral, ScreenArt.Mint, ScreenArt.Sunflower },
         };
         var systems = new ParticleSystem[colours.Length];
         for (int i = 0; i < colours.Length; i++)
@@ -449,7 +449,7 @@ public static partial class UIModuleBuilder
             ps.StartSize = new MinMaxFloat(0.12f, 0.22f);
             ps.StartRotation = new MinMaxFloat(0f, 360f);
             ps.AngularVelocity = new MinMaxFloat(-360f, 360f);
-            ps.StartColor = new MinMaxColor(colours[i][0], colours[i][1]);
+            ps.StartColors = colours[i];
             ps.GravityModifier = 0.6f;
             ps.Drag = 0.8f;
             ps.SimulationSpace = ParticleSystemSimulationSpace.World;

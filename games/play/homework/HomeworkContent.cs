@@ -439,7 +439,7 @@ public static class HomeworkContent
         ps.StartSize = new MinMaxFloat(0.05f, 0.1f);
         ps.StartRotation = new MinMaxFloat(0f, 360f);
         ps.AngularVelocity = new MinMaxFloat(-360f, 360f);
-        ps.StartColor = new MinMaxColor(Coral, Sky);
+        ps.StartColors = [Coral, Sunflower, Mint, Sky, Lilac, Peach];
         ps.GravityModifier = 0.35f;
         ps.Drag = 0.6f;
         ps.SimulationSpace = ParticleSystemSimulationSpace.World;

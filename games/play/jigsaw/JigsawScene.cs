@@ -245,7 +245,7 @@ public static class JigsawScene
         ps.StartSize = new MinMaxFloat(0.14f, 0.26f);
         ps.StartRotation = new MinMaxFloat(0f, 360f);
         ps.AngularVelocity = new MinMaxFloat(-240f, 240f);
-        ps.StartColor = new MinMaxColor(Coral, Sunflower);
+        ps.StartColors = [Coral, Sunflower, Mint, Sky, Lilac];
         ps.GravityModifier = 0.22f;
         ps.Drag = 0.6f;
         ps.SimulationSpace = ParticleSystemSimulationSpace.World;

@@ -223,6 +223,12 @@ public class ParticleLookTests
         Assert.True(narrowest < 0.1f && widest > 0.25f, $"height between {narrowest:F3} and {widest:F3}");
         Assert.True(darkened, "the back of a strip is darker");
 
+        // A palette gives each particle one of its colours exactly, never a mix.
+        Color[] palette = [Color.red, Color.blue];
+        ps.StartColors = palette;
+        ps.Emit(40);
+        foreach (var q in ps.Particles[1..]) Assert.Contains(q.StartColor, palette);
+
         ps.Look = ParticleLook.Star;
         p.Rotation = 30f;
         var plain = Color.white;
