@@ -70,7 +70,7 @@ public sealed class PlatformOverlay : Behaviour
         _rounded = RoundedSprite();
         _fullscreen = Stretch(Rect(root, "FullscreenAd")).GameObject;
         _fullscreen.AddComponent<Image>().color = Shade;
-        var creative = BuildCreative(_fullscreen.Transform);
+        BuildCreative(_fullscreen.Transform);
         _countdown = Label(_fullscreen.Transform, "Countdown", "", 48f, Color.white);
         Place(_countdown.rectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(800f, 90f));
         var close = Panel(_fullscreen.Transform, "Close", Cream, new Vector2(1f, 1f), new Vector2(-110f, -110f), new Vector2(150f, 150f));
@@ -78,7 +78,6 @@ public sealed class PlatformOverlay : Behaviour
         _close.onClick.AddListener(() => _services.Ads.Close());
         _closeLabel = Label(close.Transform, "Label", "✕", 72f, Charcoal);
         Stretch(_closeLabel.rectTransform);
-        _ = creative;
 
         // Store review dialog.
         _review = Stretch(Rect(root, "ReviewDialog")).GameObject;
@@ -199,8 +198,7 @@ public sealed class PlatformOverlay : Behaviour
         for (int i = 0; i < gems.Length; i++)
         {
             var gem = Rounded(board.Transform, "Gem" + i, colours[(i * 3 + i / AdCreative.Columns) % colours.Length], centre, Vector2.Zero, new Vector2(AdCreative.GemSize, AdCreative.GemSize));
-            var shine = Rounded(gem.Transform, "Shine", new Color(1f, 1f, 1f, 0.35f), centre, new Vector2(-28f, 34f), new Vector2(54f, 34f));
-            _ = shine;
+            Rounded(gem.Transform, "Shine", new Color(1f, 1f, 1f, 0.35f), centre, new Vector2(-28f, 34f), new Vector2(54f, 34f));
             gems[i] = gem;
         }
         var ring = Rounded(board.Transform, "TapRing", new Color(1f, 1f, 1f, 0.3f), centre, new Vector2(84f, -84f), new Vector2(120f, 120f));
