@@ -15,6 +15,8 @@ internal sealed unsafe class GpuTextureCache : IDisposable
 
     public RL.Texture2D SoftDot { get; private set; }
 
+    private RL.Texture2D _confetti, _star, _sparkle;
+
     public void Initialize()
     {
         White = new RL.Texture2D { Id = RL.Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
@@ -22,6 +24,34 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         SoftDot = RL.Raylib.LoadTextureFromImage(img);
         RL.Raylib.UnloadImage(img);
         RL.Raylib.SetTextureFilter(SoftDot, RL.TextureFilter.Bilinear);
+        _confetti = Shape(ParticleShapes.Confetti);
+        _star = Shape(ParticleShapes.Star);
+        _sparkle = Shape(ParticleShapes.Sparkle);
+    }
+
+    /// <summary>The built-in particle texture for a look.</summary>
+    public RL.Texture2D Particle(ParticleLook look) => look switch
+    {
+        ParticleLook.Confetti => _confetti,
+        ParticleLook.Star => _star,
+        ParticleLook.Sparkle => _sparkle,
+        _ => SoftDot,
+    };
+
+    /// <summary>A crisp white shape with mipmaps, so that small particles keep a clean edge instead of a blur.</summary>
+    private static RL.Texture2D Shape(Func<int, Color32[]> paint)
+    {
+        var pixels = paint(ParticleShapes.Size);
+        RL.Texture2D gpu;
+        fixed (Color32* p = pixels)
+        {
+            var image = new RL.Image { Data = p, Width = ParticleShapes.Size, Height = ParticleShapes.Size, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
+            gpu = RL.Raylib.LoadTextureFromImage(image);
+        }
+        RL.Raylib.GenTextureMipmaps(ref gpu);
+        RL.Raylib.SetTextureFilter(gpu, RL.TextureFilter.Trilinear);
+        RL.Raylib.SetTextureWrap(gpu, RL.TextureWrap.Clamp);
+        return gpu;
     }
 
     /// <summary>The GPU texture for a material texture (white when none).</summary>
@@ -80,5 +110,9 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         _textures.Clear();
         _targets.Clear();
         if (SoftDot.Id != 0) RL.Raylib.UnloadTexture(SoftDot);
+        foreach (var t in new[] { _confetti, _star, _sparkle })
+        {
+            if (t.Id != 0) RL.Raylib.UnloadTexture(t);
+        }
     }
 }

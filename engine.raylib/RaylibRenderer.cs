@@ -410,7 +410,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         var particles = ps.Particles;
         if (particles.Length == 0) return;
-        var tex = mat?.MainTexture is { } t ? _textures.Resolve(t) : _textures.SoftDot;
+        var tex = mat?.MainTexture is { } t ? _textures.Resolve(t) : _textures.Particle(ps.Look);
         var tint = mat?.Color ?? Color.white;
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
@@ -419,17 +419,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         {
             ref readonly var p = ref particles[i];
             var pos = ps.WorldPosition(p);
-            float half = ps.CurrentSize(p) * 0.5f;
-            var col = ToRl(ps.CurrentColor(p) * tint);
-            Vector3 r = right, u = up;
-            if (p.Rotation != 0f)
-            {
-                float a = p.Rotation * Mathf.Deg2Rad, c = MathF.Cos(a), s = MathF.Sin(a);
-                r = right * c + up * s;
-                u = up * c - right * s;
-            }
-            r *= half;
-            u *= half;
+            var colour = ps.CurrentColor(p) * tint;
+            ps.QuadAxes(p, right, up, out var r, out var u, ref colour);
+            var col = ToRl(colour);
             Vertex(pos - r - u, 0, 0, col);
             Vertex(pos + r - u, 1, 0, col);
             Vertex(pos + r + u, 1, 1, col);

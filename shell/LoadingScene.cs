@@ -20,11 +20,13 @@ public static class LoadingScene
         // Logo: a row of toy-coloured rounded tiles behind the title.
         var logo = ShellUI.Rect("Logo", root);
         ShellUI.Place(logo, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(900f, 520f));
-        ShellUI.Box("Panel", logo.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 480f), ShellUI.Peach);
+        ShellUI.Panel("Panel", logo.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 480f), ShellUI.Peach);
         Color[] tiles = { ShellUI.Coral, ShellUI.Sunflower, ShellUI.Mint, ShellUI.Sky, ShellUI.Lilac };
         for (int i = 0; i < tiles.Length; i++)
         {
             var tile = ShellUI.Box("Tile" + i, logo.Transform, new Vector2(0.5f, 0.5f), new Vector2(-320f + i * 160f, 120f), new Vector2(130f, 130f), tiles[i]);
+            tile.sprite = ScreenArt.Rounded;
+            tile.type = Image.Type.Sliced;
             tile.Transform.LocalRotation = Quat.Euler(0f, 0f, (i % 2 == 0 ? -8f : 8f));
         }
         var title = ShellUI.Label("Title", logo.Transform, GAME_TITLE, 96f, ShellUI.Charcoal);
@@ -32,11 +34,14 @@ public static class LoadingScene
         var subtitle = ShellUI.Label("Subtitle", logo.Transform, "32 Mini Games", 44f, ShellUI.Charcoal);
         ShellUI.Place(subtitle.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0f, -180f), new Vector2(840f, 70f));
 
-        // Loading bar: a charcoal track with a coral fill that the loading tween drives.
+        // Loading bar: a charcoal pill with a coral pill fill that the loading tween drives; painted at the
+        // window's default scale (half the reference size).
         var bar = ShellUI.Rect("LoadingBar", root);
         ShellUI.Place(bar, new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(760f, 64f));
-        ShellUI.Box("Track", bar.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 64f), ShellUI.Charcoal);
+        var track = ShellUI.Box("Track", bar.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 64f), ShellUI.Charcoal);
+        track.sprite = ShellUI.Pill("LoadingTrack", 380, 32);
         var fill = ShellUI.Box("Fill", bar.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(740f, 44f), ShellUI.Coral);
+        fill.sprite = ShellUI.Pill("LoadingFill", 370, 22);
         fill.type = Image.Type.Filled;
         fill.fillMethod = Image.FillMethod.Horizontal;
         fill.fillOrigin = 0;

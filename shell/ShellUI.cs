@@ -1,3 +1,4 @@
+using CorvaneNamespace;
 using Engine.UI;
 
 /// <summary>Small builders for the shell's own screens (loading scene, message panel).</summary>
@@ -20,7 +21,9 @@ internal static class ShellUI
         canvas.sortingOrder = sortingOrder;
         var scaler = go.AddComponent<CanvasScaler>();
         scaler.referenceResolution = new Vector2(1080f, 1920f);
-        scaler.matchWidthOrHeight = 0.5f;
+        // Portrait windows run from 9:16 to 3:4, never narrower than the reference: scaling by the height keeps
+        // every screen's vertical layout as designed, and wider windows only add room at the sides.
+        scaler.matchWidthOrHeight = 1f;
         return go.Transform;
     }
 
@@ -39,6 +42,46 @@ internal static class ShellUI
         image.color = color;
         image.raycastTarget = false;
         return image;
+    }
+
+    /// <summary>A cream-style panel: a rounded, nine-sliced rectangle over a soft drop shadow.</summary>
+    public static Image Panel(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color)
+    {
+        var shadow = Box(name + "Shadow", parent, anchor, position + new Vector2(0f, -14f), size + new Vector2(44f, 44f), new Color(0.22f, 0.28f, 0.31f, 1f));
+        shadow.sprite = ScreenArt.Shadow;
+        shadow.type = Image.Type.Sliced;
+        var panel = Box(name, parent, anchor, position, size, color);
+        panel.sprite = ScreenArt.Rounded;
+        panel.type = Image.Type.Sliced;
+        return panel;
+    }
+
+    /// <summary>
+    /// A white pill (a rectangle with half-round ends) painted at the given pixel size, for a bar that is filled
+    /// horizontally: stretched over its rect it keeps round ends, which nine slices cannot when a fill cuts them.
+    /// </summary>
+    public static Sprite Pill(string name, int width, int height)
+    {
+        var texture = new Texture2D(width, height) { Name = name, WrapMode = TextureWrapMode.Clamp };
+        var pixels = new Color32[width * height];
+        float r = height * 0.5f;
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                // Distance to the pill's spine, less the radius: negative inside.
+                float px = x + 0.5f, py = y + 0.5f;
+                float dx = px - Math.Clamp(px, r, width - r), dy = py - r;
+                float d = MathF.Sqrt(dx * dx + dy * dy) - r;
+                byte a = (byte)MathF.Round(255f * Math.Clamp(0.5f - d, 0f, 1f));
+                pixels[y * width + x] = new Color32(255, 255, 255, a);
+            }
+        }
+        texture.SetPixels32(pixels);
+        texture.Apply();
+        var sprite = Sprite.Create(texture, new Rect(0f, 0f, width, height), new Vector2(0.5f, 0.5f));
+        sprite.Name = name;
+        return sprite;
     }
 
     public static Text Label(string name, Transform parent, string value, float size, Color color)

@@ -6,6 +6,12 @@ public enum ParticleSystemShapeType { Sphere = 0, Hemisphere = 1, Cone = 2, Box 
 
 public enum ParticleSystemStopBehavior { StopEmittingAndClear = 0, StopEmitting = 1 }
 
+/// <summary>
+/// What each particle is drawn as when the material brings no texture of its own: a soft dot, a paper strip of
+/// confetti that flips as it spins, a five-pointed star, or a four-pointed sparkle that twinkles.
+/// </summary>
+public enum ParticleLook { SoftDot = 0, Confetti = 1, Star = 2, Sparkle = 3 }
+
 /// <summary>A value picked between two constants for each particle.</summary>
 public struct MinMaxFloat
 {
@@ -56,6 +62,8 @@ public struct Particle
     public float AngularVelocity;
     public float Lifetime;
     public float Age;
+    /// <summary>A value in [0, 1) of the particle's own, for what differs between particles as they are drawn.</summary>
+    public float Seed;
 
     public readonly float NormalizedAge => Lifetime > 0f ? Age / Lifetime : 1f;
 }
@@ -78,6 +86,7 @@ public sealed class ParticleSystem : Renderer
     [NonSerialized] private bool _emitting;
     [NonSerialized] private bool _paused;
     [NonSerialized] private bool _autoPlayed;
+    [NonSerialized] private bool _autoPlayPending;
     [NonSerialized] private RandomGenerator _rng = new(1);
     private ParticleBurst[] _bursts = [];
 
@@ -98,6 +107,8 @@ public sealed class ParticleSystem : Renderer
     public MinMaxFloat StartRotation { get; set; }
     public MinMaxFloat AngularVelocity { get; set; }
     public MinMaxColor StartColor { get; set; } = Color.white;
+    /// <summary>When set, each particle takes one of these colours as it is, in place of <see cref="StartColor"/>.</summary>
+    public Color[]? StartColors { get; set; }
     /// <summary>Multiplies the gravity (0, -9.81, 0).</summary>
     public float GravityModifier { get; set; }
     public ParticleSystemSimulationSpace SimulationSpace { get; set; } = ParticleSystemSimulationSpace.Local;
@@ -129,6 +140,11 @@ public sealed class ParticleSystem : Renderer
     public float ShapeAngle { get; set; } = 25f;
     public Vector3 ShapeBoxSize { get; set; } = Vector3.One;
 
+    // ---- drawing ----
+    public ParticleLook Look { get; set; } = ParticleLook.SoftDot;
+    /// <summary>Height of a confetti strip relative to its width.</summary>
+    public float ConfettiAspect { get; set; } = 0.55f;
+
     // ---- over lifetime ----
     public Gradient? ColorOverLifetime { get; set; }
     public AnimationCurve? SizeOverLifetime { get; set; }
@@ -138,7 +154,8 @@ public sealed class ParticleSystem : Renderer
     public int RandomSeed { get; set; }
 
     // ---- state ----
-    public bool IsPlaying => _playing && !_paused;
+    /// <summary>Playing, or about to play on awake at its first simulated frame.</summary>
+    public bool IsPlaying => _playing && !_paused || _autoPlayPending && PlayOnAwake;
     public bool IsPaused => _paused;
     public bool IsEmitting => _playing && _emitting;
     public bool IsStopped => !_playing && _count == 0;
@@ -152,6 +169,7 @@ public sealed class ParticleSystem : Renderer
 
     public void Play()
     {
+        _autoPlayPending = false;
         if (_paused) { _paused = false; return; }
         if (_playing && _emitting) return;
         _rng.InitState(UseAutoRandomSeed ? (int)GameEngine.Current.Random.NextUInt() : RandomSeed);
@@ -168,6 +186,7 @@ public sealed class ParticleSystem : Renderer
 
     public void Stop(ParticleSystemStopBehavior behavior = ParticleSystemStopBehavior.StopEmitting)
     {
+        _autoPlayPending = false;
         _emitting = false;
         _paused = false;
         if (behavior == ParticleSystemStopBehavior.StopEmittingAndClear) Clear();
@@ -199,10 +218,12 @@ public sealed class ParticleSystem : Renderer
     protected internal override void OnEnable()
     {
         base.OnEnable();
-        if (PlayOnAwake && !_autoPlayed)
+        // Decided at the first simulated frame, not here: a system added in code is enabled inside
+        // AddComponent, before its builder can switch play-on-awake off.
+        if (!_autoPlayed)
         {
             _autoPlayed = true;
-            Play();
+            _autoPlayPending = true;
         }
     }
 
@@ -211,7 +232,7 @@ public sealed class ParticleSystem : Renderer
         base.OnCopied(original);
         _particles = [];
         _count = 0;
-        _playing = _emitting = _paused = _autoPlayed = false;
+        _playing = _emitting = _paused = _autoPlayed = _autoPlayPending = false;
         _rng = new RandomGenerator(1);
         _bursts = (ParticleBurst[])_bursts.Clone();
     }
@@ -219,6 +240,11 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Advances the system by <paramref name="deltaTime"/> seconds of game time.</summary>
     public void Simulate(float deltaTime)
     {
+        if (_autoPlayPending)
+        {
+            _autoPlayPending = false;
+            if (PlayOnAwake) Play();
+        }
         if (_paused || deltaTime <= 0f) return;
         float dt = deltaTime * SimulationSpeed;
         if (_playing && _emitting && IsActiveAndEnabled)
@@ -330,11 +356,13 @@ public sealed class ParticleSystem : Renderer
         p.Position = pos;
         p.Velocity = dir * StartSpeed.Pick(rng);
         p.StartSize = StartSize.Pick(rng) * scale;
-        p.StartColor = StartColor.Pick(rng);
+        var colours = StartColors;
+        p.StartColor = colours is { Length: > 0 } ? colours[Math.Min((int)(rng.value * colours.Length), colours.Length - 1)] : StartColor.Pick(rng);
         p.Rotation = StartRotation.Pick(rng);
         p.AngularVelocity = AngularVelocity.Pick(rng);
         p.Lifetime = MathF.Max(1e-3f, StartLifetime.Pick(rng));
         p.Age = 0f;
+        p.Seed = rng.value;
     }
 
     private static float MaxComponent(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
@@ -348,6 +376,36 @@ public sealed class ParticleSystem : Renderer
         float s = SizeOverLifetime is null ? p.StartSize : p.StartSize * SizeOverLifetime.Evaluate(p.NormalizedAge);
         if (SimulationSpace == ParticleSystemSimulationSpace.Local && ScaleWithTransform) s *= MaxComponent(Transform.LossyScale);
         return s;
+    }
+
+    /// <summary>
+    /// The half-axes of a particle's quad facing a camera whose right and up are given: turned by the particle's
+    /// rotation, a confetti strip narrowed as it flips about its long axis (at a rate of its own), a sparkle
+    /// pulsing in size. The colour comes back darkened while a strip shows its back.
+    /// </summary>
+    public void QuadAxes(in Particle p, Vector3 cameraRight, Vector3 cameraUp, out Vector3 right, out Vector3 up, ref Color color)
+    {
+        float half = CurrentSize(p) * 0.5f;
+        float a = p.Rotation * Mathf.Deg2Rad, c = MathF.Cos(a), s = MathF.Sin(a);
+        right = cameraRight * c + cameraUp * s;
+        up = cameraUp * c - cameraRight * s;
+        switch (Look)
+        {
+            case ParticleLook.Confetti:
+            {
+                // Between two and four flips a second, each strip starting at its own phase.
+                float flip = MathF.Cos(p.Age * (12f + 13f * p.Seed) + p.Seed * MathF.Tau);
+                right *= half;
+                up *= half * ConfettiAspect * MathF.Max(0.08f, MathF.Abs(flip));
+                if (flip < 0f) color = new Color(color.R * 0.78f, color.G * 0.78f, color.B * 0.78f, color.A);
+                return;
+            }
+            case ParticleLook.Sparkle:
+                half *= 0.65f + 0.35f * MathF.Abs(MathF.Sin(p.Age * (7f + 5f * p.Seed) + p.Seed * MathF.Tau));
+                break;
+        }
+        right *= half;
+        up *= half;
     }
 
     /// <summary>A particle's position in world space.</summary>

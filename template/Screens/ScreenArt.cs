@@ -25,6 +25,7 @@ public static partial class ScreenArt
         public Sprite? shadow;
         public Sprite? disc;
         public Sprite? ring;
+        public Sprite? ringOutline;
         public Sprite? gradient;
         public Sprite? restart;
         public Sprite? video;
@@ -59,6 +60,11 @@ public static partial class ScreenArt
     public static Sprite Disc => P.disc ??= Paint("Disc", 128, (p, s) => p.Disc(64f, 64f, 63f, Color.white));
 
     public static Sprite Ring => P.ring ??= Paint("Ring", 256, (p, s) => p.Ring(128f, 128f, 112f, 16f, Color.white));
+
+    /// <summary>The ring's band widened by a border on both sides: drawn in the same rect, it outlines the ring.</summary>
+    public static Sprite RingOutline => P.ringOutline ??= Paint("RingOutline", 256, (p, s) => p.Ring(128f, 128f, 112f, 16f + 2f * RingOutlineBorder, Color.white));
+
+    public const float RingOutlineBorder = 6f;
 
     /// <summary>Alpha ramp from opaque (left) to clear (right).</summary>
     public static Sprite Gradient => P.gradient ??= Paint("Gradient", 64, (p, s) =>

@@ -33,7 +33,9 @@ internal static class UIBuild
         canvas.sortingOrder = sortingOrder;
         var scaler = rt.GameObject.AddComponent<CanvasScaler>();
         scaler.referenceResolution = new Vector2(1080f, 1920f);
-        scaler.matchWidthOrHeight = 0.5f;
+        // Portrait windows run from 9:16 to 3:4, never narrower than the reference: scaling by the height keeps
+        // every screen's vertical layout as designed, and wider windows only add room at the sides.
+        scaler.matchWidthOrHeight = 1f;
         return canvas;
     }
 

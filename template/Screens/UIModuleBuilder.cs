@@ -342,10 +342,12 @@ public static partial class UIModuleBuilder
         var ring = Stretch(Rect("Ring", advanced.Transform));
         ring.SetGeometry(center, center, center, new Vector2(360f, 360f));
         ring.anchoredPosition = new Vector2(0f, 170f);
-        var track = Image(ring.Transform, "Track", ScreenArt.Ring, new Color(0.22f, 0.28f, 0.31f, 0.12f));
+        // Track, outline and countdown share one rect and one centre line, so the outline borders the countdown
+        // evenly on both sides and its lead shows only as a thin cap at the moving end.
+        var track = Image(ring.Transform, "Track", ScreenArt.RingOutline, new Color(0.22f, 0.28f, 0.31f, 0.12f));
         Stretch(track.rectTransform);
-        module.levelFailedCountdownOutline = Filled(ring.Transform, "CountdownOutline", ScreenArt.Sunflower, 0f);
-        module.levelFailedCountdown = Filled(ring.Transform, "Countdown", ScreenArt.Coral, 22f);
+        module.levelFailedCountdownOutline = Filled(ring.Transform, "CountdownOutline", ScreenArt.RingOutline, ScreenArt.Sunflower);
+        module.levelFailedCountdown = Filled(ring.Transform, "Countdown", ScreenArt.Ring, ScreenArt.Coral);
         var disc = Image(ring.Transform, "Disc", ScreenArt.Disc, ScreenArt.OffWhite);
         Place(disc.rectTransform, center, Vector2.Zero, new Vector2(240f, 240f));
         var icon = Image(ring.Transform, "Icon", ScreenArt.SkipIcon, ScreenArt.Coral);
@@ -372,12 +374,10 @@ public static partial class UIModuleBuilder
         return new UIElement { m_type = UIElementType.LevelFailedMenu, m_navigationHandler = group };
     }
 
-    private static Image Filled(Transform parent, string name, Color color, float inset)
+    private static Image Filled(Transform parent, string name, Sprite sprite, Color color)
     {
-        var image = Image(parent, name, ScreenArt.Ring, color);
+        var image = Image(parent, name, sprite, color);
         Stretch(image.rectTransform);
-        image.rectTransform.offsetMin = new Vector2(inset, inset);
-        image.rectTransform.offsetMax = new Vector2(-inset, -inset);
         image.type = Engine.UI.Image.Type.Filled;
         image.fillMethod = Engine.UI.Image.FillMethod.Radial360;
         image.fillOrigin = (int)Engine.UI.Image.Origin360.Top;
@@ -424,9 +424,9 @@ public static partial class UIModuleBuilder
         var holder = root.AddComponent<ParticlesHolder>();
         Color[][] colours =
         {
-            new[] { ScreenArt.Coral, ScreenArt.Sunflower },
-            new[] { ScreenArt.Mint, ScreenArt.Sky },
-            new[] { ScreenArt.Lilac, ScreenArt.Peach },
+            new[] { ScreenArt.Coral, ScreenArt.Sunflower, ScreenArt.Mint, ScreenArt.Sky, ScreenArt.Lilac },
+            new[] { ScreenArt.Sunflower, ScreenArt.Cream, ScreenArt.Sky },
+            new[] { ScreenArt.Lilac, ScreenArt.Peach, ScreenArt.Coral, ScreenArt.Mint, ScreenArt.Sunflower },
         };
         var systems = new ParticleSystem[colours.Length];
         for (int i = 0; i < colours.Length; i++)
@@ -449,11 +449,13 @@ public static partial class UIModuleBuilder
             ps.StartSize = new MinMaxFloat(0.12f, 0.22f);
             ps.StartRotation = new MinMaxFloat(0f, 360f);
             ps.AngularVelocity = new MinMaxFloat(-360f, 360f);
-            ps.StartColor = new MinMaxColor(colours[i][0], colours[i][1]);
+            ps.StartColors = colours[i];
             ps.GravityModifier = 0.6f;
             ps.Drag = 0.8f;
             ps.SimulationSpace = ParticleSystemSimulationSpace.World;
             ps.MaxParticles = 120;
+            // Paper strips on both sides, sparkles from the middle.
+            ps.Look = i == 1 ? ParticleLook.Sparkle : ParticleLook.Confetti;
             ps.SharedMaterial = new Material(ShaderNames.Particles);
             systems[i] = ps;
         }

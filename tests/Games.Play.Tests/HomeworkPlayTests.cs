@@ -104,7 +104,13 @@ public sealed class HomeworkPlayTests
         f.Host.StepUntil(() => f.LevelCompletedAt.Count > 0, 200);
         Assert.InRange(f.LevelCompletedAt[0] - solvedAt, 1.6f - Tolerance, 1.6f + Tolerance);
         Assert.True(Corvane.UI.IsVisible(UIElementType.LevelCompletedMenu));
-        f.Host.StepSeconds(3f);
+        // The last praise pops at the transition and is put away when the screen comes, not left under it.
+        var praise = GUIManager.instance!.stageMessage!.Transform;
+        f.Host.Step();
+        Assert.Equal(Vector3.Zero, praise.LocalScale);
+        f.Host.StepSeconds(0.5f);
+        Assert.Equal(Vector3.Zero, praise.LocalScale);
+        f.Host.StepSeconds(2.5f);
         Assert.Single(f.LevelCompletedAt);
         Assert.True(Stage() == null);
     }

@@ -97,4 +97,79 @@ public class PlatformOverlayTests
         host.Step();
         Assert.False(services.Overlay!.Transform.Find("FullscreenAd")!.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void The_interstitial_shows_an_animated_creative_whose_call_to_action_is_a_click_on_the_ad()
+    {
+        using var host = new Engine.Testing.TestHost();
+        host.BuildScene(() => { });
+        var services = PlatformServices.Current;
+        var ads = services.Ads;
+        ads.LoadDelaySeconds = 0.1f;
+        int clicks = 0;
+        ads.InterstitialClicked += _ => clicks++;
+        ads.RequestInterstitial("i");
+        host.Step(20);
+        // Ads come up while the game is paused; the creative plays on real time.
+        Time.timeScale = 0f;
+        ads.ShowInterstitial("i");
+        host.Step();
+
+        var creative = services.Overlay!.Transform.Find("FullscreenAd/Creative")!;
+        Assert.True(creative.GameObject.ActiveInHierarchy);
+        var texts = new List<string>();
+        foreach (var t in creative.GetComponentsInChildren<Engine.UI.Text>()) texts.Add(t.text);
+        Assert.Contains(AdCreative.GameTitle, texts);
+        Assert.Contains(AdCreative.CallToAction, texts);
+
+        var gem = creative.Find("Board/Gem0")!;
+        var cta = creative.Find("CallToAction")!;
+        var (gemAt, ctaScale) = (gem.LocalPosition, cta.LocalScale);
+        host.StepSeconds(0.3f);
+        Assert.NotEqual(gemAt, gem.LocalPosition);
+        Assert.NotEqual(ctaScale, cta.LocalScale);
+
+        host.Click(cta.Position.X, cta.Position.Y);
+        Assert.Equal(1, clicks);
+        Assert.NotNull(ads.Overlay);
+        Time.timeScale = 1f;
+    }
+
+    [Fact]
+    public void F12_opens_the_debug_panel_listing_the_registered_options_as_they_come()
+    {
+        using var host = new Engine.Testing.TestHost();
+        host.BuildScene(() => { });
+        var services = PlatformServices.Current;
+        host.Input.PressKey(KeyCode.F12);
+        host.Step();
+        host.Input.ReleaseKey(KeyCode.F12);
+        host.Step();
+        Assert.True(services.Debugger.IsOpen);
+        var list = services.Overlay!.Transform.Find("Debugger/List")!;
+        Assert.True(list.GameObject.ActiveInHierarchy);
+
+        string[] Rows()
+        {
+            var names = new string[list.ChildCount];
+            for (int i = 0; i < names.Length; i++) names[i] = list.GetChild(i).GameObject.Name;
+            return names;
+        }
+        Assert.Equal(new[] { PlatformOverlay.NoOptionsText, "Close" }, Rows());
+
+        // Options registered later, while the panel is open, show up in their order; one registered again stays one row.
+        int runs = 0;
+        services.Debugger.AddOption("Show interstitial", () => runs++);
+        services.Debugger.AddOption("Show rewarded", () => { });
+        services.Debugger.AddOption("Show interstitial", () => runs += 10);
+        host.Step();
+        Assert.Equal(new[] { "Show interstitial", "Show rewarded", "Close" }, Rows());
+
+        var row = list.GetChild(0);
+        host.Click(row.Position.X, row.Position.Y);
+        Assert.Equal(10, runs);
+        var close = list.GetChild(2);
+        host.Click(close.Position.X, close.Position.Y);
+        Assert.False(services.Debugger.IsOpen);
+    }
 }

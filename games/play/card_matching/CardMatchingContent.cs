@@ -15,7 +15,7 @@ public static class CardMatchingContent
     public static readonly (int Columns, int Rows, CardTypes[] Types)[] Layouts =
     [
         (2, 2, [CardTypes.TypeOne, CardTypes.TypeTwo, CardTypes.TypeTwo, CardTypes.TypeOne]),
-        (3, 2, [CardTypes.TypeThree, CardTypes.TypeOne, CardTypes.TypeTwo, CardTypes.TypeOne, CardTypes.TypeTwo, CardTypes.TypeThree]),
+        (2, 3, [CardTypes.TypeThree, CardTypes.TypeOne, CardTypes.TypeTwo, CardTypes.TypeOne, CardTypes.TypeTwo, CardTypes.TypeThree]),
         (2, 4, [CardTypes.TypeFour, CardTypes.TypeTwo, CardTypes.TypeOne, CardTypes.TypeThree, CardTypes.TypeTwo, CardTypes.TypeFour, CardTypes.TypeThree, CardTypes.TypeOne]),
         // Nine cards: the third heart has no partner, so four pairs finish the level.
         (3, 3, [CardTypes.TypeOne, CardTypes.TypeThree, CardTypes.TypeFour, CardTypes.TypeTwo, CardTypes.TypeOne, CardTypes.TypeThree, CardTypes.TypeFour, CardTypes.TypeTwo, CardTypes.TypeOne]),
@@ -134,11 +134,43 @@ public static class CardMatchingContent
     /// <summary>Table positions of a level's cards, centred on the table.</summary>
     public static Vector3 CardPosition(int index, int columns, int rows)
     {
-        const float spacingX = 1.22f, spacingZ = 1.62f;
+        float scale = CardScale(columns, rows);
+        float pitchX = Pitch(columns, CardSize.X * scale, GapX * scale, Usable.X);
+        float pitchZ = Pitch(rows, CardSize.Z * scale, GapZ * scale, Usable.Y);
         int col = index % columns;
         int row = index / columns;
-        float x = (col - (columns - 1) * 0.5f) * spacingX;
-        float z = ((rows - 1) * 0.5f - row) * spacingZ;
+        float x = (col - (columns - 1) * 0.5f) * pitchX;
+        // The near side looks larger in perspective, so it keeps the wider margin.
+        float z = FeltCentre.Z + (FeltMarginNear - FeltMarginFar) * 0.5f + ((rows - 1) * 0.5f - row) * pitchZ;
         return new Vector3(x, CardSize.Y * 0.5f + 0.005f, z);
+    }
+
+    /// <summary>Centre-to-centre distance: the direction that does not limit the scale spreads its cards, up to a wide gap.</summary>
+    private static float Pitch(int count, float card, float gap, float usable)
+    {
+        if (count < 2) return card + gap;
+        float spread = (usable - count * card) / (count - 1);
+        return card + Math.Clamp(spread, gap, card * 0.35f);
+    }
+
+    /// <summary>The felt's centre on the table top and its size.</summary>
+    public static readonly Vector3 FeltCentre = new(0f, 0f, 0.1f);
+    public static readonly Vector2 FeltSize = new(4.6f, 7.0f);
+
+    // Gaps between cards at scale 1, and the felt left free around the grid (at the sides, far and near).
+    private const float GapX = 0.22f, GapZ = 0.24f;
+    private const float FeltMarginSide = 0.35f, FeltMarginFar = 0.3f, FeltMarginNear = 0.6f;
+    private static Vector2 Usable => new(FeltSize.X - 2f * FeltMarginSide, FeltSize.Y - FeltMarginFar - FeltMarginNear);
+
+    /// <summary>
+    /// The scale of the cards (across and along the table; their thickness stays) at which a grid of
+    /// <paramref name="columns"/> × <paramref name="rows"/> fills the felt, so that few cards are large and many
+    /// still fit.
+    /// </summary>
+    public static float CardScale(int columns, int rows)
+    {
+        float across = Usable.X / (columns * CardSize.X + (columns - 1) * GapX);
+        float along = Usable.Y / (rows * CardSize.Z + (rows - 1) * GapZ);
+        return MathF.Min(across, along);
     }
 }

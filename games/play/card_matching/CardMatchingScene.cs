@@ -52,6 +52,8 @@ public static class CardMatchingScene
                 var card = new GameObject("Card " + (i + 1)) { Tag = Card.TAG };
                 card.Transform.SetParent(levelObject.Transform, false);
                 card.Transform.LocalPosition = CardMatchingContent.CardPosition(i, columns, rows);
+                float scale = CardMatchingContent.CardScale(columns, rows);
+                card.Transform.LocalScale = new Vector3(scale, 1f, scale);
                 card.AddComponent<MeshFilter>().SharedMesh = cardMesh;
                 var renderer = card.AddComponent<MeshRenderer>();
                 renderer.SharedMaterials = [back, faceTemplate];
@@ -94,7 +96,8 @@ public static class CardMatchingScene
         var felt = Mix(Mint, Charcoal, 0.08f);
         var table = Solid("Table", MeshBuilder.RoundedBox(new Vector3(5.2f, 0.5f, 7.6f), 0.22f, 4), Lit("Table Wood", wood, null, 0.25f), new Vector3(0f, -0.25f, 0.1f));
         table.GetComponent<MeshRenderer>()!.ShadowCastingMode = ShadowCastingMode.Off;
-        Solid("Felt", MeshBuilder.RoundedBox(new Vector3(4.6f, 0.04f, 7.0f), 0.02f, 2), Lit("Felt", felt, null, 0.05f), new Vector3(0f, -0.005f, 0.1f), castShadows: false);
+        var feltSize = CardMatchingContent.FeltSize;
+        Solid("Felt", MeshBuilder.RoundedBox(new Vector3(feltSize.X, 0.04f, feltSize.Y), 0.02f, 2), Lit("Felt", felt, null, 0.05f), CardMatchingContent.FeltCentre + new Vector3(0f, -0.005f, 0f), castShadows: false);
         Solid("Floor", MeshBuilder.Plane(40f, 40f, 2), Lit("Floor", Mix(Sky, Lilac, 0.35f), null, 0.05f), new Vector3(0f, -2.4f, 0f), castShadows: false);
     }
 
@@ -144,7 +147,8 @@ public static class CardMatchingScene
         var fade = new Gradient();
         fade.SetKeys([new GradientColorKey(Color.white, 0f), new GradientColorKey(Color.white, 1f)], [new GradientAlphaKey(1f, 0f), new GradientAlphaKey(1f, 0.6f), new GradientAlphaKey(0f, 1f)]);
         ps.ColorOverLifetime = fade;
-        ps.SharedMaterial = new Material(ShaderNames.Particles) { Name = "Stars", MainTexture = StarSprite() };
+        ps.Look = ParticleLook.Star;
+        ps.SharedMaterial = new Material(ShaderNames.Particles) { Name = "Stars" };
         return ps;
     }
 }

@@ -35,6 +35,21 @@ public class GUIManager : Behaviour
         }
     }
 
+    /// <summary>Puts the praise away at once; the level-end screen takes its place.</summary>
+    public void HideStageMessage()
+    {
+        if (stageMessage == null)
+        {
+            return;
+        }
+        var animator = stageMessage!.GetComponent<Animator>();
+        if (animator != null)
+        {
+            animator!.Play(HomeworkNames.StageMessageHidden, 0, 0f);
+        }
+        stageMessage.Transform.LocalScale = Vector3.Zero;
+    }
+
     /// <summary>Handler of a tap-to-continue button; no scene of the game carries one.</summary>
     public void OnTapToContinueButtonClicked()
     {

@@ -22,7 +22,14 @@ public static class HomeworkContent
     public static readonly Color Wall = Color.FromHex("#FDE9D9");
     public static readonly Color Floor = Color.FromHex("#E8C9A8");
     public static readonly Color Wood = Color.FromHex("#D9A066");
-    public static readonly Color Paper = Color.FromHex("#FFFBF3");
+    /// <summary>Lit by the key light and the ambient this reads as an off-white sheet, not a pure white one.</summary>
+    public static readonly Color Paper = Color.FromHex("#D0D1C6");
+    public static readonly Color Rule = Color.FromHex("#B8C6D3");
+
+    public const string Divider = "Divider";
+    /// <summary>The divider's centre on the paper (z) and its width: below the prompt, above every exercise.</summary>
+    public const float DividerZ = 0.585f;
+    public const float DividerDepth = 0.014f;
     public static readonly Color Pencil = Color.FromHex("#546E7A");
     public static readonly Color TrueLine = Color.FromHex("#43C05A");
 
@@ -267,11 +274,9 @@ public static class HomeworkContent
         paper.Layer = PaperLayer;
         var box = paper.AddComponent<BoxCollider>();
         box.Size = new Vector3(PaperWidth, 0.012f, PaperDepth);
-        // Ruled lines, as on a homework sheet.
-        for (int i = 0; i < 8; i++)
-        {
-            Child(paper, "Rule", MeshBuilder.Cube(new Vector3(PaperWidth - 0.16f, 0.001f, 0.006f)), Color.FromHex("#DDE7F0"), new Vector3(0f, 0.0065f, 0.8f - i * 0.23f), null, null, castShadows: false);
-        }
+        // One divider between the prompt and the exercise, in the band that every stage leaves free. It is wide
+        // enough to cover whole pixels at every window size: thinner rules came and went with the resolution.
+        Child(paper, Divider, MeshBuilder.Cube(new Vector3(PaperWidth - 0.2f, 0.001f, DividerDepth)), Rule, new Vector3(0f, 0.0065f, DividerZ), null, null, castShadows: false);
         return paper;
     }
 
@@ -311,7 +316,9 @@ public static class HomeworkContent
         var go = new GameObject("Labels");
         go.Transform.SetParent(root.Transform, false);
         go.AddComponent<Canvas>().sortingOrder = -10;
-        go.AddComponent<CanvasScaler>();
+        // The labels sit on the paper, so they scale with the window's height as the 3D view does (its field of
+        // view is vertical); matching the width would make them outgrow the paper in wider windows.
+        go.AddComponent<CanvasScaler>().matchWidthOrHeight = 1f;
         return go;
     }
 
@@ -432,11 +439,12 @@ public static class HomeworkContent
         ps.StartSize = new MinMaxFloat(0.05f, 0.1f);
         ps.StartRotation = new MinMaxFloat(0f, 360f);
         ps.AngularVelocity = new MinMaxFloat(-360f, 360f);
-        ps.StartColor = new MinMaxColor(Coral, Sky);
+        ps.StartColors = [Coral, Sunflower, Mint, Sky, Lilac, Peach];
         ps.GravityModifier = 0.35f;
         ps.Drag = 0.6f;
         ps.SimulationSpace = ParticleSystemSimulationSpace.World;
         ps.MaxParticles = 200;
+        ps.Look = ParticleLook.Confetti;
         ps.SharedMaterial = new Material(ShaderNames.Particles);
         return ps;
     }

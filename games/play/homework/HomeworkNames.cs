@@ -9,4 +9,5 @@ internal static class HomeworkNames
     public static readonly string AnswerShakeAnim = AnimationNameEnums.AnswerShakeAnim.ToString();
     public static readonly string SittingClap = AnimationNameEnums.SittingClap.ToString();
     public const string StageMessageAnim = "StageMessageAnim";
+    public const string StageMessageHidden = "Hidden";
 }

@@ -89,7 +89,7 @@ public static class HomeworkScene
         messageGo.Transform.LocalScale = Vector3.Zero;
 
         var controller = new AnimatorController("StageMessage");
-        controller.AddState("Hidden");
+        controller.AddState(HomeworkNames.StageMessageHidden);
         var pop = controller.AddState(HomeworkNames.StageMessageAnim, AnimationClip.Create(HomeworkNames.StageMessageAnim)
             .LocalScale("", (0f, Vector3.Zero), (0.2f, new Vector3(1.2f)), (0.35f, Vector3.One), (1.4f, Vector3.One), (1.7f, Vector3.Zero)));
         pop.AddTransition(controller.BaseLayer.States[0]).WithExitTime(1f).WithDuration(0f);

@@ -95,6 +95,11 @@ public class LevelManager : Behaviour
 
     public void OnLevelCompleted()
     {
+        // The last praise would still be up for most of a second, under the screen's sticky note.
+        if (GUIManager.instance != null)
+        {
+            GUIManager.instance!.HideStageMessage();
+        }
         Corvane.UI.Show(UIElementType.LevelCompletedMenu, UIModule.UI_ELEMENTS_DEFAULT_TOGGLE_DURATION, 0f, 0f);
     }
 

@@ -124,6 +124,12 @@ public static class JigsawContent
         return c;
     }
 
+    // A tab's neck half-width and the lift of its bulb's centre past the edge, in cells.
+    private const float TabNeck = 0.1f, TabLift = 0.13f;
+
+    /// <summary>How far a tab reaches past its cell's edge, in world units, for a grid of <paramref name="cells"/>.</summary>
+    public static float TabReach(int cells) => BoardSize / cells * (TabLift + MathF.Sqrt(TabNeck * TabNeck + TabLift * TabLift));
+
     /// <summary>Tab directions of the inner edges: +1 bulges right or up, −1 the other way; fixed so that the cut is stable.</summary>
     private static int EdgeSign(int a, int b, int salt) => ((a * 7 + b * 13 + salt * 5) & 1) == 0 ? 1 : -1;
 
@@ -158,7 +164,7 @@ public static class JigsawContent
         }
         var dir = (b - a) / cell;
         var outward = new Vector2(dir.Y, -dir.X);
-        const float neck = 0.1f, lift = 0.13f;
+        const float neck = TabNeck, lift = TabLift;
         // The bulb's circle passes through both neck points.
         float radius = MathF.Sqrt(neck * neck + lift * lift);
         var mid = a + dir * cell * 0.5f;
@@ -219,6 +225,63 @@ public static class JigsawContent
             return target.Vertex(pos, source.Normals[index], uv);
         }
     }
+
+    /// <summary>
+    /// The floor of a gap: the cell's outline drawn a little inside, flat, so that two neighbouring gaps keep a seam
+    /// of board between them instead of running into one hole. Lies in the XZ plane around the cell centre.
+    /// </summary>
+    public static Mesh GapMesh(int col, int row, int cells)
+    {
+        float cell = BoardSize / cells;
+        var outline = Inset(PieceOutline(col, row, cells, cell), GapInset);
+        // Mesh y is picture down, as on the pieces.
+        for (int i = 0; i < outline.Length; i++) outline[i].Y = -outline[i].Y;
+        var mesh = MeshBuilder.Extrude(outline, 0.004f);
+        mesh.Name = $"Gap {col},{row}";
+        return mesh;
+    }
+
+    /// <summary>
+    /// The outline moved inwards by <paramref name="distance"/> along each corner's bisector, so that tabs and blanks
+    /// shrink by the same margin as the straight sides (scaling about the centre would leave a tab touching the
+    /// blank it sits in).
+    /// </summary>
+    public static Vector2[] Inset(Vector2[] outline, float distance)
+    {
+        int n = outline.Length;
+        float area = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            var a = outline[i];
+            var b = outline[(i + 1) % n];
+            area += a.X * b.Y - b.X * a.Y;
+        }
+        // Inwards is left of the direction of travel for a counter-clockwise outline.
+        float side = area > 0f ? 1f : -1f;
+        var result = new Vector2[n];
+        for (int i = 0; i < n; i++)
+        {
+            var prev = outline[(i + n - 1) % n];
+            var here = outline[i];
+            var next = outline[(i + 1) % n];
+            var n0 = InwardNormal(here - prev, side);
+            var n1 = InwardNormal(next - here, side);
+            var bisector = n0 + n1;
+            bisector = bisector.LengthSquared() > 1e-10f ? Vector2.Normalize(bisector) : n0;
+            float along = MathF.Max(0.4f, Vector2.Dot(bisector, n0));
+            result[i] = here + bisector * MathF.Min(distance / along, distance * 2.5f);
+        }
+        return result;
+
+        static Vector2 InwardNormal(Vector2 d, float side)
+        {
+            float length = d.Length();
+            return length > 1e-8f ? new Vector2(-d.Y, d.X) * (side / length) : Vector2.Zero;
+        }
+    }
+
+    /// <summary>Board showing between a gap's floor and its cell's outline, on every side.</summary>
+    public const float GapInset = 0.035f;
 
     /// <summary>Centre of a cell on the picture (x right, y up), the picture centred on the origin.</summary>
     public static Vector2 CellCentre(int col, int row, int cells)

@@ -33,15 +33,55 @@ public static class JigsawScene
         }
     }
 
-    /// <summary>Resting place of loose piece <paramref name="index"/> of <paramref name="count"/>, below the board.</summary>
-    public static Vector3 LoosePiecePosition(int index, int count)
+    // The frame's rails: width, height and the distance of their centre lines from the board's centre.
+    private const float RailWidth = 0.32f, RailHeight = 0.26f;
+    private static float RailOffset => JigsawContent.BoardSize * 0.5f + 0.05f + RailWidth * 0.5f;
+
+    /// <summary>Where the near rail ends towards the player (world z).</summary>
+    public static float NearRailEdge => -(RailOffset + RailWidth * 0.5f);
+
+    /// <summary>One step of lift between loose pieces whose tabs may overlap: more than a piece's thickness, so one lies on the other.</summary>
+    public const float LooseLift = JigsawContent.PieceThickness + 0.015f;
+
+    /// <summary>
+    /// Resting places of <paramref name="count"/> loose pieces of a grid of <paramref name="cells"/>, below the board,
+    /// three to a row: the first row's far tabs clear the near rail, and a piece whose tabs may reach a neighbour
+    /// placed before it lies one lift higher than that neighbour, so overlapping tabs never share a plane.
+    /// </summary>
+    public static Vector3[] LoosePiecePositions(int count, int cells)
     {
         const int perRow = 3;
-        int row = index / perRow;
-        int inRow = Math.Min(perRow, count - row * perRow);
-        int col = index % perRow;
-        float x = (col - (inRow - 1) * 0.5f) * 1.35f;
-        return new Vector3(x, DragAndDrop.CARRY_HEIGHT, -2.75f - row * 1.3f);
+        float reach = JigsawContent.BoardSize / cells * 0.5f + JigsawContent.TabReach(cells);
+        var positions = new Vector3[count];
+        var lifts = new int[count];
+        for (int index = 0; index < count; index++)
+        {
+            int row = index / perRow;
+            int inRow = Math.Min(perRow, count - row * perRow);
+            int col = index % perRow;
+            float x = (col - (inRow - 1) * 0.5f) * 1.35f;
+            float z = NearRailEdge - 0.08f - reach - row * 1.3f;
+            // The lowest lift that no overlapping earlier piece uses.
+            int lift = 0;
+            while (Taken(positions, lifts, index, x, z, reach, lift))
+            {
+                lift++;
+            }
+            lifts[index] = lift;
+            positions[index] = new Vector3(x, DragAndDrop.CARRY_HEIGHT + lift * LooseLift, z);
+        }
+        return positions;
+
+        // Some earlier piece near enough for the tabs to meet already lies at this lift.
+        static bool Taken(Vector3[] positions, int[] lifts, int index, float x, float z, float reach, int lift)
+        {
+            for (int other = 0; other < index; other++)
+            {
+                bool overlaps = MathF.Abs(positions[other].X - x) < 2f * reach && MathF.Abs(positions[other].Z - z) < 2f * reach;
+                if (overlaps && lifts[other] == lift) return true;
+            }
+            return false;
+        }
     }
 
     public static void Build()
@@ -109,13 +149,14 @@ public static class JigsawScene
                 }
             }
 
+            var resting = LoosePiecePositions(gapObjects.Count, cells);
             for (int g = 0; g < gapObjects.Count; g++)
             {
                 var gap = gapObjects[g];
                 int index = gaps[g];
                 var piece = new GameObject(gap.Name) { Tag = JigsawTags.PUZZLE_PIECE, Layer = JigsawTags.PIECE_LAYER };
                 piece.Transform.SetParent(piecesRoot.Transform, false);
-                piece.Transform.LocalPosition = LoosePiecePosition(g, gapObjects.Count);
+                piece.Transform.LocalPosition = resting[g];
                 piece.Transform.LocalRotation = Quat.Euler(-90f, 0f, 0f);
                 piece.AddComponent<MeshFilter>().SharedMesh = meshes[index];
                 var renderer = piece.AddComponent<MeshRenderer>();
@@ -128,7 +169,7 @@ public static class JigsawScene
                 drag.puzzlePieceHolders.AddRange(gapObjects);
             }
 
-            manager._borders.Add(BuildBorder(bordersRoot.Transform, l, frames[l % frames.Length]));
+            manager._borders.Add(BuildBorder(bordersRoot.Transform, l, frames[l % frames.Length], cells, gaps));
         }
 
         manager._confetti = BuildConfetti();
@@ -145,19 +186,39 @@ public static class JigsawScene
         uiObject.SetActive(true);
     }
 
-    /// <summary>The board under the picture (its empty places show the dark cardboard) inside a rounded frame.</summary>
-    private static GameObject BuildBorder(Transform parent, int level, Color color)
+    /// <summary>
+    /// The board under the picture inside a rounded frame; each empty place shows a dark floor of its own piece's
+    /// shape, with a seam of lighter board around it.
+    /// </summary>
+    private static GameObject BuildBorder(Transform parent, int level, Color color, int cells, int[] gaps)
     {
         var border = new GameObject("Border " + (level + 1));
         border.Transform.SetParent(parent, false);
         border.SetActive(false);
         float size = JigsawContent.BoardSize;
         float top = DragAndDrop.CARRY_HEIGHT - JigsawContent.PieceThickness * 0.5f;
-        var plate = Solid("Board", MeshBuilder.RoundedBox(new Vector3(size + 0.1f, top - TABLE_TOP, size + 0.1f), 0.02f, 2), Lit("Board", Mix(Cardboard, Charcoal, 0.45f), null, 0.05f), new Vector3(0f, (top + TABLE_TOP) * 0.5f, 0f), border.Transform);
-        plate.GetComponent<MeshRenderer>()!.ShadowCastingMode = ShadowCastingMode.Off;
+        var plate = Solid("Board", MeshBuilder.RoundedBox(new Vector3(size + 0.1f, top - TABLE_TOP, size + 0.1f), 0.02f, 2), Lit("Board", Mix(Cardboard, Charcoal, 0.12f), null, 0.05f), new Vector3(0f, (top + TABLE_TOP) * 0.5f, 0f), border.Transform);
+        var plateRenderer = plate.GetComponent<MeshRenderer>()!;
+        plateRenderer.ShadowCastingMode = ShadowCastingMode.Off;
+        // The pieces' bottoms lie on the board's top: shadows there would only streak.
+        plateRenderer.ReceiveShadows = false;
+
+        var floors = new GameObject("Gaps");
+        floors.Transform.SetParent(border.Transform, false);
+        floors.Transform.LocalPosition = new Vector3(0f, top + 0.004f, 0f);
+        floors.Transform.LocalRotation = Quat.Euler(-90f, 0f, 0f);
+        var floorMaterial = Lit("Gap", Mix(Cardboard, Charcoal, 0.5f), null, 0.02f);
+        foreach (int index in gaps)
+        {
+            int col = index % cells, row = index / cells;
+            var centre = JigsawContent.CellCentre(col, row, cells);
+            var floor = Solid($"Gap {row + 1}-{col + 1}", JigsawContent.GapMesh(col, row, cells), floorMaterial, new Vector3(centre.X, -centre.Y, 0f), floors.Transform, castShadows: false);
+            floor.GetComponent<MeshRenderer>()!.ReceiveShadows = false;
+        }
+
         var frameMaterial = Lit("Frame " + (level + 1), color, null, 0.35f);
-        const float bar = 0.32f, height = 0.26f;
-        float offset = size * 0.5f + 0.05f + bar * 0.5f;
+        const float bar = RailWidth, height = RailHeight;
+        float offset = RailOffset;
         float y = TABLE_TOP + height * 0.5f;
         var across = MeshBuilder.RoundedBox(new Vector3(size + 0.1f + bar * 2f, height, bar), 0.1f, 3);
         var along = MeshBuilder.RoundedBox(new Vector3(bar, height, size + 0.1f), 0.1f, 3);
@@ -184,11 +245,12 @@ public static class JigsawScene
         ps.StartSize = new MinMaxFloat(0.14f, 0.26f);
         ps.StartRotation = new MinMaxFloat(0f, 360f);
         ps.AngularVelocity = new MinMaxFloat(-240f, 240f);
-        ps.StartColor = new MinMaxColor(Coral, Sunflower);
+        ps.StartColors = [Coral, Sunflower, Mint, Sky, Lilac];
         ps.GravityModifier = 0.22f;
         ps.Drag = 0.6f;
         ps.SimulationSpace = ParticleSystemSimulationSpace.World;
         ps.MaxParticles = 400;
+        ps.Look = ParticleLook.Confetti;
         ps.SharedMaterial = new Material(ShaderNames.Particles) { Name = "Confetti" };
         go.SetActive(false);
         return go;

@@ -57,6 +57,28 @@ public class ParticleTests
     }
 
     [Fact]
+    public void Play_on_awake_is_decided_after_the_builder_has_set_the_system_up()
+    {
+        // A system built in code is enabled inside AddComponent, while play-on-awake still has its default.
+        using var host = new TestHost();
+        ParticleSystem quiet = null!, loud = null!;
+        host.BuildScene(() =>
+        {
+            quiet = MakeSystem();
+            quiet.PlayOnAwake = false;
+            loud = MakeSystem();
+        });
+        host.Step(5);
+        Assert.Equal(0, quiet.ParticleCount);
+        Assert.False(quiet.IsPlaying);
+        Assert.Equal(30, loud.ParticleCount);
+
+        quiet.Play();
+        host.Step(1);
+        Assert.Equal(30, quiet.ParticleCount);
+    }
+
+    [Fact]
     public void Stop_emit_and_clear_control_the_system()
     {
         using var host = new TestHost();
@@ -124,5 +146,96 @@ public class ParticleTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         host.Step(120);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
+
+public class ParticleLookTests
+{
+    private static float Alpha(Color32[] pixels, float x, float y)
+    {
+        int size = ParticleShapes.Size;
+        int px = Math.Clamp((int)((x + 1f) * 0.5f * size), 0, size - 1), py = Math.Clamp((int)((y + 1f) * 0.5f * size), 0, size - 1);
+        return pixels[py * size + px].A / 255f;
+    }
+
+    public static TheoryData<string, float, float, bool> Points => new()
+    {
+        // Shape, point in [-1, 1]² (y up), inside.
+        { "confetti", 0f, 0f, true },
+        { "confetti", 0.85f, 0.85f, true },
+        { "confetti", 0.99f, 0.99f, false },
+        { "star", 0f, 0f, true },
+        { "star", 0f, 0.7f, true },          // the top point
+        { "star", 0.55f, 0.75f, false },     // between the top and the upper right points
+        { "star", 0f, -0.6f, false },        // the notch under the centre
+        { "star", 0.62f, 0.2f, true },       // the right point
+        { "sparkle", 0f, 0.6f, true },
+        { "sparkle", 0.6f, 0f, true },
+        { "sparkle", 0.45f, 0.45f, false },  // the concave side
+    };
+
+    [Theory]
+    [MemberData(nameof(Points))]
+    public void Built_in_shapes_cover_their_outline_with_hard_edges(string shape, float x, float y, bool inside)
+    {
+        var pixels = shape switch
+        {
+            "confetti" => ParticleShapes.Confetti(ParticleShapes.Size),
+            "star" => ParticleShapes.Star(ParticleShapes.Size),
+            _ => ParticleShapes.Sparkle(ParticleShapes.Size),
+        };
+        Assert.Equal(inside ? 1f : 0f, Alpha(pixels, x, y), 1);
+        // Crisp: hardly any pixel is half covered.
+        int soft = 0;
+        foreach (var p in pixels) if (p.A > 25 && p.A < 230) soft++;
+        Assert.True(soft < ParticleShapes.Size * 8, $"{soft} soft pixels");
+    }
+
+    [Fact]
+    public void Confetti_strips_flip_as_they_fall_and_stars_keep_their_shape()
+    {
+        using var host = new TestHost();
+        ParticleSystem ps = null!;
+        host.BuildScene(() =>
+        {
+            ps = new GameObject("fx").AddComponent<ParticleSystem>();
+            ps.StartLifetime = 5f;
+            ps.StartSize = 1f;
+            ps.RateOverTime = 0f;
+        });
+        host.Step();
+        ps.Emit(1);
+        var p = ps.Particles[0];
+
+        ps.Look = ParticleLook.Confetti;
+        float narrowest = float.MaxValue, widest = 0f;
+        bool darkened = false;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            p.Age = frame / 60f;
+            var colour = Color.white;
+            ps.QuadAxes(p, Vector3.UnitX, Vector3.UnitY, out var right, out var up, ref colour);
+            Assert.Equal(0.5f, right.Length(), 3);
+            narrowest = MathF.Min(narrowest, up.Length());
+            widest = MathF.Max(widest, up.Length());
+            darkened |= colour.R < 1f;
+        }
+        Assert.True(narrowest < 0.1f && widest > 0.25f, $"height between {narrowest:F3} and {widest:F3}");
+        Assert.True(darkened, "the back of a strip is darker");
+
+        // A palette gives each particle one of its colours exactly, never a mix.
+        Color[] palette = [Color.red, Color.blue];
+        ps.StartColors = palette;
+        ps.Emit(40);
+        foreach (var q in ps.Particles[1..]) Assert.Contains(q.StartColor, palette);
+
+        ps.Look = ParticleLook.Star;
+        p.Rotation = 30f;
+        var plain = Color.white;
+        ps.QuadAxes(p, Vector3.UnitX, Vector3.UnitY, out var r, out var u, ref plain);
+        Assert.Equal(r.Length(), u.Length(), 4);
+        Assert.Equal(0f, Vector3.Dot(r, u), 4);
+        Assert.Equal(30f, MathF.Atan2(r.Y, r.X) * Mathf.Rad2Deg, 2);
+        Assert.Equal(Color.white, plain);
     }
 }
