@@ -5,7 +5,7 @@ namespace Platform.Ads;
 /// <summary>
 /// The creative of the full-screen ads: a made-up puzzle game's poster that plays on its own while the ad runs. Its
 /// gems bob, one row lights up and pops in turn, a tap ring pulses over the board and the call to action breathes.
-/// It runs on unscaled time (ads show while the game is paused) and from the start each time it is shown; a frame
+/// It runs on real time (ads show while the game is paused) and from the start each time it is shown; a frame
 /// only moves transforms.
 /// </summary>
 public sealed class AdCreative : Behaviour
@@ -22,11 +22,17 @@ public sealed class AdCreative : Behaviour
     [NonSerialized] public RectTransform? callToAction;
     [NonSerialized] public RectTransform? tapRing;
 
-    [NonSerialized] private float _startedAt;
+    [NonSerialized] private float _elapsed;
 
-    protected override void OnEnable() => _startedAt = Time.unscaledTime;
+    protected override void OnEnable() => _elapsed = 0f;
 
-    protected override void Update() => Pose(Time.unscaledTime - _startedAt);
+    /// <summary>Poses the creative for the real time since it came up; the overlay calls it every frame, paused or not.</summary>
+    public void Animate()
+    {
+        // The host's real frame time keeps running while the game's clocks stand still under the ad.
+        _elapsed += GameEngine.Current.Time.RealFrameDeltaTime;
+        Pose(_elapsed);
+    }
 
     /// <summary>Poses every animated part for <paramref name="t"/> seconds after the ad came up.</summary>
     public void Pose(float t)

@@ -23,6 +23,7 @@ public sealed class PlatformOverlay : Behaviour
     [NonSerialized] private PlatformServices _services = null!;
     [NonSerialized] private GameObject _banner = null!;
     [NonSerialized] private GameObject _fullscreen = null!;
+    [NonSerialized] private AdCreative _creative = null!;
     [NonSerialized] private Text _adTitle = null!;
     [NonSerialized] private Text _countdown = null!;
     [NonSerialized] private Button _close = null!;
@@ -70,7 +71,7 @@ public sealed class PlatformOverlay : Behaviour
         _rounded = RoundedSprite();
         _fullscreen = Stretch(Rect(root, "FullscreenAd")).GameObject;
         _fullscreen.AddComponent<Image>().color = Shade;
-        BuildCreative(_fullscreen.Transform);
+        _creative = BuildCreative(_fullscreen.Transform);
         _countdown = Label(_fullscreen.Transform, "Countdown", "", 48f, Color.white);
         Place(_countdown.rectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(800f, 90f));
         var close = Panel(_fullscreen.Transform, "Close", Cream, new Vector2(1f, 1f), new Vector2(-110f, -110f), new Vector2(150f, 150f));
@@ -136,6 +137,8 @@ public sealed class PlatformOverlay : Behaviour
                     ? (o.RewardGranted ? "Reward earned!" : "Reward in " + seconds + " s")
                     : (seconds > 0 ? "Ad ends in " + seconds + " s" : "Thanks for watching");
             }
+            // Posed here rather than in its own update: a full-screen ad pauses the game's callbacks.
+            if (_creative) _creative.Animate();
             _close.interactable = o.CanClose;
             _closeLabel.color = o.CanClose ? Charcoal : new Color(0.6f, 0.6f, 0.6f);
         }
