@@ -40,6 +40,36 @@ internal sealed class CanvasWalk
 
     public ref Entry this[int i] => ref _items[i];
 
+    public int PreviousCount => _previousCount;
+
+    public ref Entry Previous(int i) => ref _previous[i];
+
+    /// <summary>True once after <see cref="Invalidate"/>: the draw list must be rebuilt whatever the comparison says.</summary>
+    public bool TakeForcedChange()
+    {
+        bool forced = _forceChange;
+        _forceChange = false;
+        return forced;
+    }
+
+    /// <summary>True when the clip rectangles differ from the previous walk's.</summary>
+    public bool ClipsChanged()
+    {
+        if (_quadCount != _previousQuadCount) return true;
+        for (int i = 0; i < _quadCount * 4; i++)
+            if (_quads[i] != _previousQuads[i]) return true;
+        return false;
+    }
+
+    /// <summary>True when the entry draws exactly as the previous walk's entry at the same place.</summary>
+    public bool SameAsPrevious(int i)
+    {
+        ref var a = ref _items[i];
+        ref var b = ref _previous[i];
+        return ReferenceEquals(a.Graphic, b.Graphic) && a.Version == b.Version && a.Alpha == b.Alpha && a.Tint == b.Tint
+            && a.ClipSet == b.ClipSet && a.Draw == b.Draw && a.World == b.World;
+    }
+
     public bool HasLayout;
 
     public void Begin()
@@ -109,24 +139,6 @@ internal sealed class CanvasWalk
             else if (MathF.Sign(cross) != sign) return false;
         }
         return true;
-    }
-
-    /// <summary>True when this walk differs from the previous one in anything that affects drawing.</summary>
-    public bool ChangedSincePrevious()
-    {
-        if (_forceChange) { _forceChange = false; return true; }
-        if (_count != _previousCount || _quadCount != _previousQuadCount) return true;
-        for (int i = 0; i < _count; i++)
-        {
-            ref var a = ref _items[i];
-            ref var b = ref _previous[i];
-            if (!ReferenceEquals(a.Graphic, b.Graphic) || a.Version != b.Version || a.Alpha != b.Alpha || a.Tint != b.Tint
-                || a.ClipSet != b.ClipSet || a.Draw != b.Draw || a.World != b.World)
-                return true;
-        }
-        for (int i = 0; i < _quadCount * 4; i++)
-            if (_quads[i] != _previousQuads[i]) return true;
-        return false;
     }
 
     /// <summary>Forgets the previous walk so the next comparison reports a change.</summary>
