@@ -25,7 +25,8 @@ var engine = new GameEngine(new EngineOptions
     Headless = options.Headless,
     StartLevel = options.Level,
 });
-if (options.HairSimulation is bool forced) GameMaster.HairSimulationOverride = forced;
+// The root's choices for this run go in as engine extensions, before any module reads them.
+engine.SetExtension(new ShellOptions { HairSimulation = options.HairSimulation });
 SceneCatalog.RegisterAll(engine);
 
 if (options.ListScenes)

@@ -1,9 +1,9 @@
 namespace App;
 
 /// <summary>
-/// Every module's registration, in order. Each entry is one static <c>Register(GameEngine)</c> that adds the
-/// module's scenes to the build list, its resources, the texts whose glyphs the font atlas needs, and its
-/// start-up hooks. A new module adds one line here.
+/// Every module's and game group's registration, in order. Each entry is one static <c>Register(GameEngine)</c>
+/// that adds the module's scenes to the build list, its resources, the texts whose glyphs the font atlas needs,
+/// and its start-up hooks. A new module adds one line here; a new minigame adds its line to its group's list.
 /// </summary>
 public static class SceneCatalog
 {
@@ -14,10 +14,10 @@ public static class SceneCatalog
         Demo.AdsDemoScene.Register,
         Engine.UI.Demo.UIDemoScene.Register,
         Tresslab.HairDemoScene.Register,
-        Games.Play.PlayGames.Register,
         CorvaneNamespace.TemplateScreensDemo.Register,
-        Hollin.CardMatching.CardMatchingScene.Register,
-        Hollin.Jigsaw.JigsawScene.Register,
+        Games.Play.PlayGames.Register,
+        Games.Household.HouseholdGames.Register,
+        Games.HairSalon.HairSalonGames.Register,
     ];
 
     public static void RegisterAll(GameEngine engine)

@@ -27,11 +27,11 @@ public class PhysicsBench
             var z = zone.AddComponent<BoxCollider>();
             z.Size = new Vector3(4, 1, 4);
             z.IsTrigger = true;
-            var rng = new System.Random(7);
+            var rng = new RandomGenerator(7);
             for (int i = 0; i < 200; i++)
             {
                 var bead = new GameObject("Bead" + i);
-                bead.Transform.Position = new Vector3((float)rng.NextDouble() * 3f - 1.5f, 0.5f + i * 0.05f, (float)rng.NextDouble() * 3f - 1.5f);
+                bead.Transform.Position = new Vector3(rng.value * 3f - 1.5f, 0.5f + i * 0.05f, rng.value * 3f - 1.5f);
                 bead.AddComponent<SphereCollider>().Radius = 0.12f;
                 bead.AddComponent<Rigidbody>().Mass = 0.05f;
             }

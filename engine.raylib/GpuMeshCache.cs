@@ -35,7 +35,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     public RL.Mesh? Get(Mesh mesh, int subMesh, MeshRenderer? renderer)
     {
         Entry? e;
-        if (renderer is not null && renderer.HasBlendShapes && mesh.BlendShapeCount > 0)
+        if (renderer != null && renderer.HasBlendShapes && mesh.BlendShapeCount > 0)
         {
             if (!_blended.TryGetValue(renderer, out e)) _blended[renderer] = e = new Entry();
             if (e.Version != mesh.Version || e.BlendVersion != renderer.BlendVersion)

@@ -151,7 +151,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var world = _world!;
         var light = world.MainLight;
         var lightVP = Matrix4x4.Identity;
-        bool shadows = light is not null && light.Shadows != LightShadows.None && world.ShadowDistance > 0f
+        bool shadows = light != null && light.Shadows != LightShadows.None && world.ShadowDistance > 0f
                        && RenderShadowMap(camera, list, light, out lightVP);
 
         bool toTexture = camera.TargetTexture is not null;
@@ -209,14 +209,14 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private void SetFrameUniforms(Camera camera, Light? light, bool shadows, Matrix4x4 lightVP)
     {
         var world = _world!;
-        var dir = light is not null ? Vector3.Normalize(light.Direction) : new Vector3(0, -1, 0);
-        var lc = light is not null ? light.Color * light.Intensity : Color.black;
+        var dir = light != null ? Vector3.Normalize(light.Direction) : new Vector3(0, -1, 0);
+        var lc = light != null ? light.Color * light.Intensity : Color.black;
         var amb = world.AmbientLight;
         SetVec3(_lit, _litLoc.LightDir, dir);
         SetVec3(_lit, _litLoc.LightColor, new Vector3(lc.R, lc.G, lc.B));
         SetVec3(_lit, _litLoc.Ambient, new Vector3(amb.R, amb.G, amb.B));
         SetVec3(_lit, _litLoc.ViewPos, camera.Transform.Position);
-        RL.Raylib.SetShaderValue(_lit, _litLoc.ShadowStrength, light?.ShadowStrength ?? 0f, RL.ShaderUniformDataType.Float);
+        RL.Raylib.SetShaderValue(_lit, _litLoc.ShadowStrength, light != null ? light.ShadowStrength : 0f, RL.ShaderUniformDataType.Float);
         var map = shadows ? _cameraShadow : null;
         if (map is not null)
         {

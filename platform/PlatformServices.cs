@@ -3,7 +3,11 @@ using Platform.RemoteConfig;
 
 namespace Platform;
 
-/// <summary>Addresses and trust of the platform stand-ins; from settings or the environment.</summary>
+/// <summary>
+/// Addresses and trust of the platform stand-ins; from settings or the environment. The composition root sets
+/// them once per run as an engine extension (<c>engine.SetExtension(options)</c>) before anything uses the
+/// stand-ins; a run without them uses these defaults.
+/// </summary>
 public sealed class PlatformOptions
 {
     /// <summary>Address of the remote configuration JSON; env CORVANE_REMOTE_CONFIG_URL. Empty: no fetch.</summary>
@@ -32,15 +36,13 @@ public sealed class PlatformServices
         }, log: engine.Logger.LogWarning);
         Device = new DeviceInfo(engine.DataFolder);
         Attribution = new AttributionService();
-        engine.AddSystem(EnginePhase.FrameStart, () => Tick(engine), order: 100);
+        engine.AddSystem(EnginePhase.FrameStart, () => Tick(engine), SystemOrder.PlatformTick);
         engine.Application.UrlHandler = url => Url.Open(url);
     }
 
-    /// <summary>The current engine's stand-ins, created on first use with <see cref="ConfiguredOptions"/>.</summary>
-    public static PlatformServices Current => GameEngine.Current.GetExtension(e => new PlatformServices(e, ConfiguredOptions ?? new PlatformOptions()));
-
-    /// <summary>Options for the next set created (the app sets them from its settings before start-up).</summary>
-    public static PlatformOptions? ConfiguredOptions { get; set; }
+    /// <summary>The current engine's stand-ins, created on first use with the run's <see cref="PlatformOptions"/>.</summary>
+    public static PlatformServices Current => GameEngine.Current.GetExtension(static e =>
+        new PlatformServices(e, e.TryGetExtension<PlatformOptions>(out var options) && options is not null ? options : new PlatformOptions()));
 
     public PlatformOptions Options { get; }
     public RemoteConfigService RemoteConfig { get; }

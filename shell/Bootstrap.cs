@@ -43,10 +43,6 @@ public class Bootstrap : Behaviour
     [NonSerialized] private IRemoteConfigClient? _remote;
     [NonSerialized] private Logger? _logger;
 
-    /// <summary>Test seam: the remote configuration the next loading scene talks to.</summary>
-    internal static Func<IRemoteConfigClient>? RemoteConfigFactory;
-
-
     internal bool IsCompleted => _isCompleted;
 
     internal bool IsFirebaseInitialized => _isFirebaseInitialized;
@@ -122,7 +118,8 @@ public class Bootstrap : Behaviour
 
     public void InitializeFirebase()
     {
-        _remote = RemoteConfigFactory?.Invoke() ?? PlatformRemoteConfigClient.Current();
+        var factory = ShellOptions.Current.RemoteConfig;
+        _remote = factory is not null ? factory() : PlatformRemoteConfigClient.Current();
         var defaults = new Dictionary<string, object>(StringComparer.Ordinal)
         {
             ["level_order"] = _defaultLevelOrder,

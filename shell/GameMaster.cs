@@ -26,45 +26,56 @@ public static class GameMaster
     private const float CalloutDuration = 1.5f;
     private const float CalloutTapAfter = 0.5f;
 
-    private static int _gameTypeIndex;
+    // The progression belongs to one engine run: a new run (a test, a restarted host) starts from these values.
+    private sealed class RunState
+    {
+        public int GameTypeIndex;
+        public GameType[] GameTypes = null!;
+        public bool TresslabPluginSupported = true;
+        public bool PreviewShaving = true;
+        public bool PreviewHairKnitting = true;
+        public bool HasDragMechanicOnSocksMatching;
+        public bool UseSprayCanForHairPaintBottom;
+        public bool UseSprayCanForHairPaintFull = true;
+        public bool? HairSimulationOverride;
+        public Dictionary<GameType, ILevelManager> LevelManagers = null!;
+        public readonly HashSet<string> ScenesInBuild = new(StringComparer.Ordinal);
+        public bool CorvaneCallbackInitialized;
+        public bool AnalyticsSentForCurrentLevel = true;
+    }
 
-    public static GameType[] GameTypes = null!;
+    private static readonly RunScoped<RunState> s_run = new(static () => new RunState());
+    private static readonly Action<UIElementType> s_elementShown = OnUIElementShown;
 
-    public static bool TresslabPluginSupported = true;
-    public static bool PreviewShaving = true;
-    public static bool PreviewHairKnitting = true;
-    public static bool HasDragMechanicOnSocksMatching;
-    public static bool UseSprayCanForHairPaintBottom;
-    public static bool UseSprayCanForHairPaintFull = true;
+    private static RunState Run => s_run.Value;
+
+    public static GameType[] GameTypes { get => Run.GameTypes; set => Run.GameTypes = value; }
+
+    public static bool TresslabPluginSupported { get => Run.TresslabPluginSupported; set => Run.TresslabPluginSupported = value; }
+    public static bool PreviewShaving { get => Run.PreviewShaving; set => Run.PreviewShaving = value; }
+    public static bool PreviewHairKnitting { get => Run.PreviewHairKnitting; set => Run.PreviewHairKnitting = value; }
+    public static bool HasDragMechanicOnSocksMatching { get => Run.HasDragMechanicOnSocksMatching; set => Run.HasDragMechanicOnSocksMatching = value; }
+    public static bool UseSprayCanForHairPaintBottom { get => Run.UseSprayCanForHairPaintBottom; set => Run.UseSprayCanForHairPaintBottom = value; }
+    public static bool UseSprayCanForHairPaintFull { get => Run.UseSprayCanForHairPaintFull; set => Run.UseSprayCanForHairPaintFull = value; }
 
     /// <summary>
-    /// Forces the hair simulation on (true) or off (false) whatever the loading scene's device checks find;
-    /// null lets the checks decide. The executable's option sets it; when it is null at start-up the
-    /// environment variable <see cref="HAIR_SIM_ENVIRONMENT_VARIABLE"/> is read.
+    /// The hair simulation forced on (true) or off (false) for this run whatever the loading scene's device
+    /// checks find; null lets the checks decide. Read at start-up from <see cref="ShellOptions.HairSimulation"/>,
+    /// or when that is null from the environment variable <see cref="HAIR_SIM_ENVIRONMENT_VARIABLE"/>.
     /// </summary>
-    public static bool? HairSimulationOverride;
-
-    private static Dictionary<GameType, ILevelManager> _levelManagers = null!;
-    private static HashSet<string> scenesInBuild = new(StringComparer.Ordinal);
-    private static bool corvaneCallbackInitialized;
-    private static bool analyticsSentForCurrentLevel = true;
-    private static Action<UIElementType>? _elementShownHandler;
-
-    /// <summary>Test seam: every level event handed to the services (progress, level, status, time).</summary>
-    internal static Action<int, string, LevelStatus, double>? LevelEventLogged;
+    public static bool? HairSimulationOverride => Run.HairSimulationOverride;
 
     /// <summary>Start-up hook, before the first scene: the registry, the stored position and the scene list.</summary>
     public static void Init()
     {
-        ResetForRun();
-
-        GameTypes = new GameType[32];
-        for (int i = 0; i < GameTypes.Length; i++)
+        var run = Run;
+        run.GameTypes = new GameType[32];
+        for (int i = 0; i < run.GameTypes.Length; i++)
         {
-            GameTypes[i] = (GameType)i;
+            run.GameTypes[i] = (GameType)i;
         }
 
-        _levelManagers = new Dictionary<GameType, ILevelManager>(32)
+        run.LevelManagers = new Dictionary<GameType, ILevelManager>(32)
         {
             [GameType.Shaving] = new ShavingLevelManager(),
             [GameType.HairKnitting] = new HairKnittingLevelManager(),
@@ -100,7 +111,7 @@ public static class GameMaster
             [GameType.SlotCar] = new SlotCarLevelManager(),
         };
 
-        _gameTypeIndex = PlayerPrefs.GetInt(LAST_GAME_INDEX_PREFS, 0);
+        run.GameTypeIndex = PlayerPrefs.GetInt(LAST_GAME_INDEX_PREFS, 0);
 
         int count = SceneManager.sceneCountInBuildSettings;
         for (int i = 0; i < count; i++)
@@ -108,14 +119,15 @@ public static class GameMaster
             var path = SceneManager.GetScenePathByBuildIndex(i);
             if (!string.IsNullOrEmpty(path))
             {
-                scenesInBuild.Add(System.IO.Path.GetFileNameWithoutExtension(path));
+                run.ScenesInBuild.Add(System.IO.Path.GetFileNameWithoutExtension(path));
             }
         }
 
-        HairSimulationOverride ??= ReadHairSimulationSwitch(Environment.GetEnvironmentVariable(HAIR_SIM_ENVIRONMENT_VARIABLE));
-        if (HairSimulationOverride is bool forced)
+        run.HairSimulationOverride = ShellOptions.Current.HairSimulation
+            ?? ReadHairSimulationSwitch(Environment.GetEnvironmentVariable(HAIR_SIM_ENVIRONMENT_VARIABLE));
+        if (run.HairSimulationOverride is bool forced)
         {
-            TresslabPluginSupported = forced;
+            run.TresslabPluginSupported = forced;
         }
 
         SceneManager.activeSceneChanged += OnActiveSceneChanged;
@@ -139,24 +151,13 @@ public static class GameMaster
         }
     }
 
-    // Static state belongs to one run; a new engine (a test, a restarted host) starts from the initial values.
-    private static void ResetForRun()
+    public static GameType GetActiveGame()
     {
-        _gameTypeIndex = 0;
-        TresslabPluginSupported = true;
-        PreviewShaving = true;
-        PreviewHairKnitting = true;
-        HasDragMechanicOnSocksMatching = false;
-        UseSprayCanForHairPaintBottom = false;
-        UseSprayCanForHairPaintFull = true;
-        scenesInBuild = new HashSet<string>(StringComparer.Ordinal);
-        corvaneCallbackInitialized = false;
-        analyticsSentForCurrentLevel = true;
+        var run = Run;
+        return run.GameTypes[run.GameTypeIndex % run.GameTypes.Length];
     }
 
-    public static GameType GetActiveGame() => GameTypes[_gameTypeIndex % GameTypes.Length];
-
-    public static ILevelManager GetLevelManager() => _levelManagers[GetActiveGame()];
+    public static ILevelManager GetLevelManager() => Run.LevelManagers[GetActiveGame()];
 
     public static int GetActiveLevel()
     {
@@ -171,8 +172,9 @@ public static class GameMaster
         var manager = GetLevelManager();
         var key = PrefsKey(manager);
         int counter = PlayerPrefs.GetInt(key, 0);
-        _gameTypeIndex = (_gameTypeIndex + 1) % GameTypes.Length;
-        PlayerPrefs.SetInt(LAST_GAME_INDEX_PREFS, _gameTypeIndex);
+        var run = Run;
+        run.GameTypeIndex = (run.GameTypeIndex + 1) % run.GameTypes.Length;
+        PlayerPrefs.SetInt(LAST_GAME_INDEX_PREFS, run.GameTypeIndex);
         PlayerPrefs.SetInt(key, counter + 1);
         PlayerPrefs.SetInt(COMPLETED_LEVEL_COUNT_PREFS, GetProgress() + 1);
         PlayerPrefs.Save();
@@ -184,11 +186,12 @@ public static class GameMaster
     {
         IncrementActiveLevel();
         LoadActiveLevel();
-        if (analyticsSentForCurrentLevel)
+        var run = Run;
+        if (run.AnalyticsSentForCurrentLevel)
         {
             return;
         }
-        analyticsSentForCurrentLevel = true;
+        run.AnalyticsSentForCurrentLevel = true;
 
         float deduction = Corvane.UI.LevelCompleteAnimation switch
         {
@@ -201,23 +204,25 @@ public static class GameMaster
 
     public static void LogLevelFailedAnalytics()
     {
-        if (analyticsSentForCurrentLevel)
+        var run = Run;
+        if (run.AnalyticsSentForCurrentLevel)
         {
             return;
         }
-        analyticsSentForCurrentLevel = true;
+        run.AnalyticsSentForCurrentLevel = true;
         LogLevelEvent(LevelStatus.Fail, SceneManager.GetActiveScene().Name, MathF.Max(0f, Time.timeSinceLevelLoad - 1.5f));
     }
 
     public static void LoadActiveLevel()
     {
-        int tries = GameTypes.Length;
+        var run = Run;
+        int tries = run.GameTypes.Length;
         int skipped = 0;
         string name = GetLevelManager().GetScene(GetActiveLevel());
-        while (!scenesInBuild.Contains(name))
+        while (!run.ScenesInBuild.Contains(name))
         {
             Debug.LogError("Scene " + name + " isn't added to Build Settings, skipping it...");
-            _gameTypeIndex = (_gameTypeIndex + 1) % GameTypes.Length;
+            run.GameTypeIndex = (run.GameTypeIndex + 1) % run.GameTypes.Length;
             skipped++;
             if (skipped >= tries)
             {
@@ -233,36 +238,32 @@ public static class GameMaster
 
         if (skipped > 0)
         {
-            PlayerPrefs.SetInt(LAST_GAME_INDEX_PREFS, _gameTypeIndex);
+            PlayerPrefs.SetInt(LAST_GAME_INDEX_PREFS, run.GameTypeIndex);
             PlayerPrefs.Save();
         }
 
         Corvane.UI.FadeToScene(name, 0.25f);
     }
 
-    /// <summary>
-    /// Scenes that are not levels (the renderer, UI, ad and hair demos started with --scene): like the loading
-    /// scene they get the label but no level-start event, sticky-note text or callout.
-    /// </summary>
-    public static Func<string, bool> IsToolScene = static _ => false;
-
     public static void OnActiveSceneChanged(Scene prevScene, Scene newScene)
     {
         var ui = Corvane.UI;
-        if (!corvaneCallbackInitialized)
+        var run = Run;
+        if (!run.CorvaneCallbackInitialized)
         {
-            corvaneCallbackInitialized = true;
-            _elementShownHandler ??= OnUIElementShown;
-            ui.OnUIElementShown += _elementShownHandler;
+            run.CorvaneCallbackInitialized = true;
+            ui.OnUIElementShown += s_elementShown;
         }
 
         ui.CurrentLevelLabel = "天 " + (GetProgress() + 1).ToString(CultureInfo.InvariantCulture);
-        if (newScene.BuildIndex == 0 || IsToolScene(newScene.Name))
+        // The loading and tool scenes (demos started with --scene) get the label but no level-start event,
+        // sticky-note text or callout.
+        if (newScene.BuildIndex == 0 || GameEngine.Current.BuildList.KindOf(newScene.Name) != SceneKind.Level)
         {
             return;
         }
 
-        analyticsSentForCurrentLevel = false;
+        run.AnalyticsSentForCurrentLevel = false;
         LogLevelEvent(LevelStatus.Start, newScene.Name, 0d);
 
         var manager = ManagerOfScene(newScene.Name);
@@ -281,7 +282,7 @@ public static class GameMaster
     {
         var active = GetLevelManager();
         if (active.GetScene(GetActiveLevel()) == sceneName) return active;
-        foreach (var manager in _levelManagers.Values)
+        foreach (var manager in Run.LevelManagers.Values)
             for (int level = 0; level < manager.LevelCount; level++)
                 if (manager.GetScene(level) == sceneName) return manager;
         return active;
@@ -333,6 +334,6 @@ public static class GameMaster
     {
         int progress = GetProgress();
         AutoSingletonMono<OrvexAnalytics>.Instance.LogLevelEvent(progress, level, status, time, null);
-        LevelEventLogged?.Invoke(progress, level, status, time);
+        ShellOptions.Current.LevelEventLogged?.Invoke(progress, level, status, time);
     }
 }

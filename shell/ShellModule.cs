@@ -13,19 +13,15 @@ public static class ShellModule
     public const int STARTUP_HOOK_ORDER = 10;
 
     /// <summary>
-    /// Registers the loading scene (call this before any other scene is added, so that it gets build index
-    /// 0), the validator object template and the two hooks.
+    /// Registers the loading scene (the build list keeps it at build index 0 whenever it is added), the
+    /// validator object template and the two hooks.
     /// </summary>
     public static void Register(GameEngine engine, int hookOrder = STARTUP_HOOK_ORDER)
     {
         ArgumentNullException.ThrowIfNull(engine);
         if (!engine.BuildList.Contains(LoadingScene.SCENE_NAME))
         {
-            var entry = engine.BuildList.Add(LoadingScene.SCENE_NAME, LoadingScene.Build);
-            if (entry.BuildIndex != 0)
-            {
-                engine.Logger.LogError("The loading scene \"" + LoadingScene.SCENE_NAME + "\" has build index " + entry.BuildIndex + "; it must be the first scene of the build.");
-            }
+            engine.BuildList.Add(LoadingScene.SCENE_NAME, SceneKind.Loading, LoadingScene.Build);
         }
         engine.Resources.Register<GameObject>(Bootstrap.TRESSLAB_VALIDATOR, static () => TresslabValidator.BuildTemplate());
         engine.StartupHooks.AddBeforeFirstScene(STARTUP_HOOK_NAME, hookOrder, GameMaster.Init);

@@ -17,10 +17,15 @@ public sealed class TresslabValidator : Behaviour
     /// </summary>
     public int vertexStorageBlocksUsed;
 
-    /// <summary>Test seam: the device log in use; the platform's when null.</summary>
-    internal static Func<DeviceLog>? DeviceLogFactory;
-
-    internal static DeviceLog DeviceLog => DeviceLogFactory?.Invoke() ?? PlatformServices.Current.DeviceLog;
+    /// <summary>The device log in use: the one the run's <see cref="ShellOptions"/> name, else the platform's.</summary>
+    internal static DeviceLog DeviceLog
+    {
+        get
+        {
+            var factory = ShellOptions.Current.DeviceLog;
+            return factory is not null ? factory() : PlatformServices.Current.DeviceLog;
+        }
+    }
 
     /// <summary>Written in the creation handler.</summary>
     public string? Verdict { get; private set; }

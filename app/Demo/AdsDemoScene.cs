@@ -10,8 +10,8 @@ public static class AdsDemoScene
 {
     public static void Register(GameEngine engine)
     {
-        engine.BuildList.Add("AdsDemo_Interstitial", _ => Build(rewarded: false));
-        engine.BuildList.Add("AdsDemo_Rewarded", _ => Build(rewarded: true));
+        engine.BuildList.Add("AdsDemo_Interstitial", SceneKind.Tool, _ => Build(rewarded: false));
+        engine.BuildList.Add("AdsDemo_Rewarded", SceneKind.Tool, _ => Build(rewarded: true));
     }
 
     private static void Build(bool rewarded)

@@ -27,7 +27,7 @@ public static class DemoScene
 
     public static void Register(GameEngine engine)
     {
-        engine.BuildList.Add(Name, _ => Build());
+        engine.BuildList.Add(Name, SceneKind.Tool, _ => Build());
         engine.Rendering.Glyphs.Add(Title);
         engine.Rendering.Glyphs.Add(Subtitle);
         engine.Rendering.Glyphs.Add(Footer);

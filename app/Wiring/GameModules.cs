@@ -10,30 +10,25 @@ public static class GameModules
 {
     public static void Register(GameEngine engine)
     {
-        PlatformServices.ConfiguredOptions ??= DefaultPlatformOptions();
+        if (!engine.TryGetExtension<PlatformOptions>(out _)) engine.SetExtension(DefaultPlatformOptions());
         var platform = PlatformServices.Current;
         Orvex.Core.OrvexAds.Mediation = new DesktopAdMediation(platform.Ads);
         Orvex.Internal.GameConfig.OrvexGameConfig.RemoteConfig = new DesktopRemoteConfigSource(platform.RemoteConfig);
         TemplateModule.Register(engine, hookOrder: 0);
-        // The loading scene must be build index 0: the shell registers before every other scene.
         ShellModule.Register(engine, hookOrder: 10);
         Orvex.Components.AutoInitialize.Install(engine, order: 20);
         // The tool scenes (renderer, UI, ad and hair demos) show no top bar.
         engine.World.SceneLoaded += (scene, _) =>
         {
-            if (IsEngineDemo(scene.Name) && Corvane.UI != null) Corvane.UI.ShowTopUICanvas(false);
+            if (HidesTopBar(engine, scene.Name) && Corvane.UI != null) Corvane.UI.ShowTopUICanvas(false);
         };
-        GameMaster.IsToolScene = IsToolScene;
-        Hollin.CardMatching.ShellHooks.PlayCelebrationParticles = () => Corvane.UI.PlayCelebrationParticles();
-        // A scene started directly with --level plays that level; otherwise the progression decides.
-        Games.ShellLink.GetActiveLevel = () => engine.Options.StartLevel ?? GameMaster.GetActiveLevel();
+        // The minigames reach the shell's active level and the template's celebration through this link.
+        engine.SetExtension<Games.IShellLink>(new Games.GameShellLink(engine));
     }
 
-    // The template's own screen demos ("Demo_...") set up the top bar themselves.
-    private static bool IsEngineDemo(string name) =>
-        name is "Demo" or "UIDemo" || name.StartsWith("AdsDemo_", StringComparison.Ordinal) || name.StartsWith("HairDemo", StringComparison.Ordinal);
-
-    private static bool IsToolScene(string name) => IsEngineDemo(name) || name.StartsWith("Demo_", StringComparison.Ordinal);
+    // The template's own screen demos set up the top bar themselves.
+    private static bool HidesTopBar(GameEngine engine, string name) =>
+        engine.BuildList.KindOf(name) == SceneKind.Tool && Array.IndexOf(CorvaneNamespace.TemplateScreensDemo.AllScenes, name) < 0;
 
     /// <summary>Our backend on loopback unless the environment says otherwise.</summary>
     private static PlatformOptions DefaultPlatformOptions()

@@ -16,7 +16,7 @@ public sealed class AnimationSystem
     internal AnimationSystem(GameEngine engine)
     {
         _engine = engine;
-        engine.AddSystem(EnginePhase.Animation, Run);
+        engine.AddSystem(EnginePhase.Animation, Run, SystemOrder.Animation);
     }
 
     public int Count => _items.Count;

@@ -59,7 +59,7 @@ public sealed class ApplicationState
             }
 
             _isFocused = value;
-            FocusChanged?.Invoke(value);
+            Listeners.InvokeEach(FocusChanged, value, "a focus-changed listener", _engine);
         }
     }
 
@@ -80,7 +80,7 @@ public sealed class ApplicationState
 
         IsQuitRequested = true;
         ExitCode = exitCode;
-        QuitRequested?.Invoke();
+        Listeners.InvokeEach(QuitRequested, "a quit-requested listener", _engine);
     }
 
     /// <summary>Returns true when the URL was handed to the handler (or logged, with no handler).</summary>

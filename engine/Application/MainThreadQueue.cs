@@ -21,6 +21,9 @@ public sealed class MainThreadQueue
 
     public int PendingCount => _items.Count;
 
+    /// <summary>Work running on other threads that will hand its result back here (network replies).</summary>
+    public PendingWork PendingWork { get; } = new();
+
     /// <summary>The context that posts <c>await</c> continuations to this queue.</summary>
     public SynchronizationContext SynchronizationContext =>
         _context ??= new MainThreadSynchronizationContext(this);

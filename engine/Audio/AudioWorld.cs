@@ -15,7 +15,7 @@ public sealed class AudioWorld
     internal AudioWorld(GameEngine engine)
     {
         _engine = engine;
-        engine.AddSystem(EnginePhase.FrameStart, Advance, order: -100);
+        engine.AddSystem(EnginePhase.FrameStart, Advance, SystemOrder.AudioAdvance);
     }
 
     /// <summary>Master volume 0..1 (the listener volume).</summary>

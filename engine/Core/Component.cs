@@ -13,13 +13,15 @@ namespace Engine;
  *   8. rendering (EnginePhase.Render)
  *   9. routines waiting for the end of the frame, EnginePhase.EndOfFrame systems
  *  10. deferred destruction, then a requested scene load
+ * Within a phase the systems run in the order of the SystemOrder table (GameEngine.Loop.cs).
  *
  * Callbacks of one component: Awake when it is created on an active object (inside AddComponent, or when the
  * object first becomes active), OnEnable each time it becomes enabled and active, Start once before its first
  * Update (or FixedUpdate), then the per-frame callbacks; OnDisable and OnDestroy at the end. Structural changes
  * (add, destroy, reparent, activate) are legal in every callback: added components join the per-frame lists at
  * the start of the next phase, destruction happens at step 10 (or at once with DestroyImmediate).
- * A callback that throws is logged with its object's name and the frame goes on.
+ * A callback that throws is logged with its object's name and the frame goes on; so is each event listener that
+ * throws (Listeners.InvokeEach), and the listeners after it still run.
  */
 
 /// <summary>Something attached to one <see cref="GameObject"/>.</summary>

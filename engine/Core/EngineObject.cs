@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Engine;
 
 /// <summary>
@@ -22,7 +24,7 @@ public abstract class EngineObject
     /// <summary>True once the deferred (or immediate) destruction has happened.</summary>
     public bool IsDestroyed => _destroyed;
 
-    public static bool IsAlive(EngineObject? o) => o is not null && !o._destroyed;
+    public static bool IsAlive([NotNullWhen(true)] EngineObject? o) => o is not null && !o._destroyed;
 
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {
@@ -33,7 +35,7 @@ public abstract class EngineObject
 
     public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
 
-    public static implicit operator bool(EngineObject? o) => IsAlive(o);
+    public static implicit operator bool([NotNullWhen(true)] EngineObject? o) => IsAlive(o);
 
     public override bool Equals(object? obj)
     {
@@ -49,14 +51,14 @@ public abstract class EngineObject
     public static void Destroy(EngineObject? obj, float delay = 0f)
     {
         if (!IsAlive(obj)) return;
-        GameEngine.Current.World.QueueDestroy(obj!, delay);
+        GameEngine.Current.World.QueueDestroy(obj, delay);
     }
 
     /// <summary>Destroys now. Use in editor-like set-up code and tests; game code prefers <see cref="Destroy"/>.</summary>
     public static void DestroyImmediate(EngineObject? obj)
     {
         if (!IsAlive(obj)) return;
-        GameEngine.Current.World.DestroyNow(obj!);
+        GameEngine.Current.World.DestroyNow(obj);
     }
 
     /// <summary>Keeps the root of this object's hierarchy across scene loads.</summary>

@@ -17,10 +17,61 @@ public enum EnginePhase
     EndOfFrame,
 }
 
+/// <summary>
+/// Where each system runs within its phase; lower runs first. Every system has its own value, and
+/// <see cref="GameEngine.AddSystem"/> refuses a second system on a value its phase already uses, so the
+/// order never depends on which system a scene happened to touch first.
+/// </summary>
+public static class SystemOrder
+{
+    // FrameStart
+    /// <summary>Voices advance first, so game code this frame sees the clips that ended with last frame's time.</summary>
+    public const int AudioAdvance = -100;
+    /// <summary>Ads, haptics and the debugger key tick before pointer events, so a click lands on the overlays as they are now.</summary>
+    public const int PlatformTick = 100;
+    /// <summary>Pointer events last in the frame start, after everything that opens or closes UI on its own.</summary>
+    public const int UIEvents = 200;
+
+    // Physics (inside each fixed step)
+    /// <summary>Fixed-step tweens move bodies before the simulation, so a step sees the tween's pose of that step.</summary>
+    public const int TweensFixed = -100;
+    /// <summary>The 3D simulation and its contact handlers.</summary>
+    public const int Physics3D = 0;
+    /// <summary>The 2D simulation after the 3D one: the two share no bodies, and games were tuned with this order.</summary>
+    public const int Physics2D = 10;
+
+    // AfterUpdate
+    /// <summary>Interpolated bodies are placed first, so tweens and jobs read the pose that will be drawn.</summary>
+    public const int PhysicsInterpolate = -1000;
+    /// <summary>The template's unscaled animation jobs before tweens: the template starts before the first tween, so games only ever saw this order.</summary>
+    public const int TemplateAnimationJobs = -100;
+    /// <summary>Frame tweens after Update and routines, so they win over values game code set this frame.</summary>
+    public const int TweensFrame = 0;
+
+    // Animation
+    /// <summary>Animators and clip players, the only system of their phase.</summary>
+    public const int Animation = 0;
+
+    // Render
+    /// <summary>Camera rigs pose the cameras before anything is prepared for drawing.</summary>
+    public const int CameraRigs = -1100;
+    /// <summary>Canvas layout and draw lists, ready before the scene is handed to the window.</summary>
+    public const int UI = -1000;
+    /// <summary>Cameras, lights and renderers handed to the backend last, with every pose final.</summary>
+    public const int RenderWorld = 0;
+}
+
+/// <summary>A system as registered: its order within its phase and its step.</summary>
+public readonly record struct EngineSystem(int Order, Action Run);
+
 public sealed partial class GameEngine
 {
-    private readonly List<(int Order, Action Run)>[] _systems = CreateSystemLists();
+    /// <summary>Exceptions kept for <see cref="TakeErrors"/>; later ones are only counted, so a fault that repeats every frame cannot grow the list without end.</summary>
+    public const int MaxKeptErrors = 100;
+
+    private readonly List<EngineSystem>[] _systems = CreateSystemLists();
     private readonly List<Exception> _errors = new();
+    private int _droppedErrors;
     private double _fixedAccumulator;
 
     public TimeState Time { get; private set; } = null!;
@@ -28,8 +79,11 @@ public sealed partial class GameEngine
     public RoutineScheduler Routines { get; private set; } = null!;
     public BuildList BuildList { get; } = new();
 
-    /// <summary>Exceptions thrown by callbacks and routines since the last <see cref="TakeErrors"/>.</summary>
+    /// <summary>Exceptions thrown by callbacks and routines since the last <see cref="TakeErrors"/>: the first <see cref="MaxKeptErrors"/> of them.</summary>
     public IReadOnlyList<Exception> Errors => _errors;
+
+    /// <summary>Exceptions since the last <see cref="TakeErrors"/> that were logged but not kept, the list being full.</summary>
+    public int DroppedErrorCount => _droppedErrors;
 
     /// <summary>Raised for every line the engine itself reports (errors of callbacks, missing scenes).</summary>
     public event Action<string>? EngineMessage;
@@ -43,21 +97,34 @@ public sealed partial class GameEngine
         Routines = new RoutineScheduler(this);
     }
 
-    private static List<(int, Action)>[] CreateSystemLists()
+    private static List<EngineSystem>[] CreateSystemLists()
     {
-        var lists = new List<(int, Action)>[Enum.GetValues<EnginePhase>().Length];
-        for (int i = 0; i < lists.Length; i++) lists[i] = new List<(int, Action)>();
+        var lists = new List<EngineSystem>[Enum.GetValues<EnginePhase>().Length];
+        for (int i = 0; i < lists.Length; i++) lists[i] = new List<EngineSystem>();
         return lists;
     }
 
-    /// <summary>Registers a system step; lower <paramref name="order"/> runs first within a phase.</summary>
-    public void AddSystem(EnginePhase phase, Action run, int order = 0)
+    /// <summary>
+    /// Registers a system step at its <see cref="SystemOrder"/> value; lower runs first within a phase.
+    /// Throws when the phase already has a system at that value.
+    /// </summary>
+    public void AddSystem(EnginePhase phase, Action run, int order)
     {
+        ArgumentNullException.ThrowIfNull(run);
         var list = _systems[(int)phase];
         int i = 0;
-        while (i < list.Count && list[i].Order <= order) i++;
-        list.Insert(i, (order, run));
+        while (i < list.Count && list[i].Order < order) i++;
+        if (i < list.Count && list[i].Order == order)
+        {
+            var taken = list[i].Run.Method;
+            throw new InvalidOperationException(
+                $"The {phase} phase already runs {taken.DeclaringType?.Name}.{taken.Name} at order {order}; give {run.Method.DeclaringType?.Name}.{run.Method.Name} its own value in SystemOrder.");
+        }
+        list.Insert(i, new EngineSystem(order, run));
     }
+
+    /// <summary>The systems of a phase in the order they run.</summary>
+    public IReadOnlyList<EngineSystem> SystemsOf(EnginePhase phase) => _systems[(int)phase];
 
     public void RemoveSystem(EnginePhase phase, Action run)
     {
@@ -158,16 +225,37 @@ public sealed partial class GameEngine
         Preferences.Save();
     }
 
-    /// <summary>Records an exception of a callback, routine or system; the frame goes on.</summary>
+    /// <summary>Records an exception of a callback, routine, system or listener; the frame goes on.</summary>
     public void ReportException(Exception ex, EngineObject? context, string? where = null)
     {
-        _errors.Add(ex);
         var name = context is null ? where ?? "engine" : SafeName(context);
-        Logger.LogException(ex, name);
-        EngineMessage?.Invoke($"Exception in {name}: {ex.Message}");
+        Record(ex, name);
+        RaiseEngineMessage($"Exception in {name}: {ex.Message}");
     }
 
-    private static string SafeName(EngineObject o)
+    private void Record(Exception ex, string name)
+    {
+        Logger.LogException(ex, name);
+        if (_errors.Count < MaxKeptErrors)
+        {
+            _errors.Add(ex);
+            return;
+        }
+        if (_droppedErrors++ == 0)
+            Logger.LogError($"More than {MaxKeptErrors} errors since they were last taken; further ones are logged and counted, not kept.");
+    }
+
+    // Not through Listeners: a failing listener here is recorded without raising the message again.
+    private void RaiseEngineMessage(string message)
+    {
+        foreach (var listener in Delegate.EnumerateInvocationList(EngineMessage))
+        {
+            try { listener(message); }
+            catch (Exception ex) { Record(ex, "an engine-message listener"); }
+        }
+    }
+
+    internal static string SafeName(EngineObject o)
     {
         try { return o is Component c ? $"'{c.GameObject.Name}' ({c.GetType().Name})" : $"'{o.Name}'"; }
         catch (Exception) { return o.GetType().Name; }
@@ -178,14 +266,15 @@ public sealed partial class GameEngine
     private void Report(string message)
     {
         Logger.LogError(message);
-        EngineMessage?.Invoke(message);
+        RaiseEngineMessage(message);
     }
 
-    /// <summary>Returns and clears the recorded exceptions.</summary>
+    /// <summary>Returns and clears the kept exceptions, and clears the count of dropped ones.</summary>
     public Exception[] TakeErrors()
     {
         var e = _errors.ToArray();
         _errors.Clear();
+        _droppedErrors = 0;
         return e;
     }
 }

@@ -35,8 +35,21 @@ public sealed class Scene
     public override string ToString() => $"{Name} (#{BuildIndex})";
 }
 
-/// <summary>One entry of the build list: a name and the code that builds the scene.</summary>
-public sealed record SceneEntry(string Name, int BuildIndex, string Path, Action<Scene> Builder);
+/// <summary>What a scene of the build list is for.</summary>
+public enum SceneKind
+{
+    /// <summary>A scene the game plays as a level.</summary>
+    Level,
+
+    /// <summary>A scene for looking at one part of the program (a renderer, UI, ad or hair demo); never a level.</summary>
+    Tool,
+
+    /// <summary>The start-up scene; the build list keeps it at build index 0.</summary>
+    Loading,
+}
+
+/// <summary>One entry of the build list: a name, the code that builds the scene and what the scene is for.</summary>
+public sealed record SceneEntry(string Name, int BuildIndex, string Path, Action<Scene> Builder, SceneKind Kind = SceneKind.Level);
 
 /// <summary>The ordered registry of buildable scenes.</summary>
 public sealed class BuildList
@@ -47,12 +60,32 @@ public sealed class BuildList
 
     public IReadOnlyList<SceneEntry> Entries => _entries;
 
-    public SceneEntry Add(string name, Action<Scene> builder)
+    /// <summary>Adds a level scene.</summary>
+    public SceneEntry Add(string name, Action<Scene> builder) => Add(name, SceneKind.Level, builder);
+
+    /// <summary>
+    /// Adds a scene of the given kind. The loading scene goes first whatever the registration order (the scenes
+    /// added before it move up one index); there is at most one.
+    /// </summary>
+    public SceneEntry Add(string name, SceneKind kind, Action<Scene> builder)
     {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(builder);
         if (Find(name) is not null) throw new InvalidOperationException($"Scene '{name}' is already in the build list.");
-        var e = new SceneEntry(name, _entries.Count, $"Scenes/{name}", builder);
-        _entries.Add(e);
-        return e;
+        if (kind != SceneKind.Loading)
+        {
+            var e = new SceneEntry(name, _entries.Count, $"Scenes/{name}", builder, kind);
+            _entries.Add(e);
+            return e;
+        }
+        if (_entries.Count > 0 && _entries[0].Kind == SceneKind.Loading)
+        {
+            throw new InvalidOperationException($"The build list has a loading scene already ('{_entries[0].Name}'); '{name}' cannot be another.");
+        }
+        var loading = new SceneEntry(name, 0, $"Scenes/{name}", builder, kind);
+        _entries.Insert(0, loading);
+        for (int i = 1; i < _entries.Count; i++) _entries[i] = _entries[i] with { BuildIndex = i };
+        return loading;
     }
 
     public SceneEntry? Find(string nameOrPath)
@@ -65,6 +98,9 @@ public sealed class BuildList
     public SceneEntry? Get(int index) => index >= 0 && index < _entries.Count ? _entries[index] : null;
 
     public bool Contains(string name) => Find(name) is not null;
+
+    /// <summary>The kind of a scene of the build list; a scene not in it counts as a level.</summary>
+    public SceneKind KindOf(string nameOrPath) => Find(nameOrPath)?.Kind ?? SceneKind.Level;
 }
 
 /// <summary>Progress of an asynchronous scene load. It completes at the end of a later frame.</summary>
@@ -75,7 +111,7 @@ public sealed class AsyncOperation : IWaitInstruction
     public bool AllowSceneActivation { get; set; } = true;
     public event Action<AsyncOperation>? Completed;
     bool IWaitInstruction.KeepWaiting => !IsDone;
-    internal void RaiseCompleted() => Completed?.Invoke(this);
+    internal void RaiseCompleted() => Listeners.InvokeEach(Completed, this, "a scene-load-completed listener");
 }
 
 public enum LoadSceneMode { Single, Additive }

@@ -475,7 +475,7 @@ public sealed class World
         foreach (var r in roots)
             if (!r._destroyed && !r._persistent) DestroyObject(r);
         old.IsLoaded = false;
-        if (old.BuildIndex >= 0 || old.RootCount > 0) SceneUnloaded?.Invoke(old);
+        if (old.BuildIndex >= 0 || old.RootCount > 0) Listeners.InvokeEach(SceneUnloaded, old, "a scene-unloaded listener", _engine);
         // Destroy requests for objects of the old scene are moot now.
         _destroyQueue.RemoveAll(static d => d.Obj._destroyed);
         var scene = new Scene(entry.Name, entry.BuildIndex, entry.Path) { IsLoaded = true };
@@ -489,10 +489,8 @@ public sealed class World
         {
             _engine.ReportException(ex, null, $"building scene '{entry.Name}'");
         }
-        try { ActiveSceneChanged?.Invoke(old, scene); }
-        catch (Exception ex) { _engine.ReportException(ex, null, "an active-scene-changed handler"); }
-        try { SceneLoaded?.Invoke(scene, LoadSceneMode.Single); }
-        catch (Exception ex) { _engine.ReportException(ex, null, "a scene-loaded handler"); }
+        Listeners.InvokeEach(ActiveSceneChanged, old, scene, "an active-scene-changed listener", _engine);
+        Listeners.InvokeEach(SceneLoaded, scene, LoadSceneMode.Single, "a scene-loaded listener", _engine);
     }
 
     // ---- queries ----

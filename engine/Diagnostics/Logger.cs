@@ -80,7 +80,7 @@ public sealed class Logger
             Interlocked.Increment(ref _errorCount);
         }
 
-        var now = DateTime.UtcNow;
+        var now = TimeProvider.System.GetUtcNow().UtcDateTime;
         try
         {
             lock (_gate)
@@ -108,16 +108,15 @@ public sealed class Logger
             // Logging must never take the caller down.
         }
 
-        var handler = MessageLogged;
-        if (handler is not null)
+        foreach (var listener in Delegate.EnumerateInvocationList(MessageLogged))
         {
             try
             {
-                handler(level, text);
+                listener(level, text);
             }
             catch
             {
-                // A faulty listener cannot be reported through the log it listens to.
+                // A faulty listener cannot be reported through the log it listens to; the next one still hears the line.
             }
         }
     }

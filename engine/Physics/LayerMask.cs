@@ -1,10 +1,12 @@
 namespace Engine;
 
-/// <summary>A set of the 32 object layers, as a bit mask; layer names are shared by every engine instance.</summary>
+/// <summary>A set of the 32 object layers, as a bit mask; layer names belong to one engine run.</summary>
 public struct LayerMask : IEquatable<LayerMask>
 {
-    private static readonly string[] _names = CreateDefaultNames();
+    private static readonly RunScoped<string[]> s_names = new(CreateDefaultNames);
     private static readonly object _gate = new();
+
+    private static string[] Names => s_names.Value;
 
     public int value;
 
@@ -30,17 +32,18 @@ public struct LayerMask : IEquatable<LayerMask>
     public static void SetLayerName(int layer, string name)
     {
         if ((uint)layer > 31) throw new ArgumentOutOfRangeException(nameof(layer));
-        lock (_gate) _names[layer] = name ?? string.Empty;
+        lock (_gate) Names[layer] = name ?? string.Empty;
     }
 
-    public static string LayerToName(int layer) => (uint)layer > 31 ? string.Empty : _names[layer];
+    public static string LayerToName(int layer) => (uint)layer > 31 ? string.Empty : Names[layer];
 
     /// <summary>The layer's index, or -1 for an unknown name.</summary>
     public static int NameToLayer(string layerName)
     {
         if (string.IsNullOrEmpty(layerName)) return -1;
+        var names = Names;
         for (int i = 0; i < 32; i++)
-            if (string.Equals(_names[i], layerName, StringComparison.Ordinal)) return i;
+            if (string.Equals(names[i], layerName, StringComparison.Ordinal)) return i;
         return -1;
     }
 

@@ -33,8 +33,8 @@ public sealed partial class PhysicsWorld
         _world.BroadPhaseFilter = new PairFilter(this);
         _world.NarrowPhaseFilter = new MaterialFilter(this, _world.NarrowPhaseFilter);
         Array.Fill(_layerCollides, uint.MaxValue);
-        engine.AddSystem(EnginePhase.Physics, Step);
-        engine.AddSystem(EnginePhase.AfterUpdate, Interpolate, -1000);
+        engine.AddSystem(EnginePhase.Physics, Step, SystemOrder.Physics3D);
+        engine.AddSystem(EnginePhase.AfterUpdate, Interpolate, SystemOrder.PhysicsInterpolate);
     }
 
     public Vector3 Gravity

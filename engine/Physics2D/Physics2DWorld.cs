@@ -54,7 +54,7 @@ public sealed class Physics2DWorld
         _engine = engine;
         _world = new AWorld(new AVec(0f, -9.81f));
         Array.Fill(_layerCollides, uint.MaxValue);
-        engine.AddSystem(EnginePhase.Physics, Step, 10);
+        engine.AddSystem(EnginePhase.Physics, Step, SystemOrder.Physics2D);
     }
 
     public Vector2 Gravity

@@ -51,8 +51,15 @@ public sealed class Camera : Behaviour, Engine.Animation.ICameraLens
     /// <summary>Raised before this camera culls, every frame it draws.</summary>
     public event Action<Camera>? PreCull;
 
-    /// <summary>Raised before any camera culls.</summary>
-    public static event Action<Camera>? onPreCull;
+    /// <summary>Raised before any camera of the current engine culls; handlers belong to that run.</summary>
+    public static event Action<Camera>? onPreCull
+    {
+        add => GameEngine.Current.Rendering.AnyCameraPreCull += value;
+        remove
+        {
+            if (GameEngine.HasCurrent) GameEngine.Current.Rendering.AnyCameraPreCull -= value;
+        }
+    }
 
     public static Camera? main
     {
@@ -213,8 +220,7 @@ public sealed class Camera : Behaviour, Engine.Animation.ICameraLens
 
     internal void RaisePreCull()
     {
-        onPreCull?.Invoke(this);
-        PreCull?.Invoke(this);
+        Listeners.InvokeEach(PreCull, this, "a pre-cull listener");
     }
 
     protected internal override void OnEnable() => GameEngine.Current.Rendering.Add(this);

@@ -21,7 +21,7 @@ public sealed partial class RenderWorld
     {
         _engine = engine;
         DebugLines = new DebugLineBuffer();
-        engine.AddSystem(EnginePhase.Render, RenderFrame, 0);
+        engine.AddSystem(EnginePhase.Render, RenderFrame, SystemOrder.RenderWorld);
     }
 
     public IRenderBackend Backend { get; set; } = new HeadlessRenderer();
@@ -36,6 +36,9 @@ public sealed partial class RenderWorld
     public GlyphSet Glyphs { get; } = new();
 
     public IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>Raised before any camera of this engine culls (what <see cref="Camera.onPreCull"/> adds to).</summary>
+    public event Action<Camera>? AnyCameraPreCull;
 
     public IReadOnlyList<Light> Lights => _lights;
 
@@ -125,6 +128,7 @@ public sealed partial class RenderWorld
         {
             var cam = cameras[i];
             if (!cam) continue;
+            Listeners.InvokeEach(AnyCameraPreCull, cam, "a pre-cull listener");
             cam.RaisePreCull();
             _drawList.Build(cam, _renderers);
             try { Backend.RenderCamera(cam, _drawList); }

@@ -109,7 +109,7 @@ public sealed class Rope : Behaviour
         _joined = null;
     }
 
-    private void Relay(SimulatedRope rope, float substepTime) => OnSubstep?.Invoke(this, substepTime);
+    private void Relay(SimulatedRope rope, float substepTime) => Listeners.InvokeEach(OnSubstep, this, substepTime, "a rope-substep listener");
 
     private SimulatedRope RequireRope() =>
         _rope ?? throw new InvalidOperationException($"Rope '{Name}' is not in a solver yet (it needs a blueprint, a solver above it and to be enabled).");

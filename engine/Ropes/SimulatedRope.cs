@@ -148,7 +148,7 @@ public sealed class SimulatedRope
         _elements = Array.Empty<RopeElement>();
     }
 
-    internal void RaiseSubstep(float substepTime) => OnSubstep?.Invoke(this, substepTime);
+    internal void RaiseSubstep(float substepTime) => Listeners.InvokeEach(OnSubstep, this, substepTime, "a rope-substep listener");
 
     private RopeSimulation RequireSolver() => Solver ?? throw new InvalidOperationException($"Rope '{Name}' is not in a solver.");
 

@@ -235,7 +235,7 @@ public sealed class Preferences
     {
         try
         {
-            var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+            var stamp = TimeProvider.System.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
             var target = path + ".corrupt-" + stamp;
             for (var n = 1; File.Exists(target); n++)
             {

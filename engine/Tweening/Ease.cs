@@ -80,7 +80,12 @@ public static class Easing
             case Ease.InBounce: return 1f - OutBounce(1f - t);
             case Ease.OutBounce: return OutBounce(t);
             case Ease.InOutBounce: return t < 0.5f ? 0.5f * (1f - OutBounce(1f - 2f * t)) : 0.5f * OutBounce(2f * t - 1f) + 0.5f;
-            default: return Evaluate(TweenDefaults.Ease, t, overshoot, period);
+            default:
+            {
+                // A default that names no equation itself (unset, curve) would recurse for ever: use the documented one.
+                var fallback = TweenDefaults.Ease;
+                return Evaluate(fallback == ease ? Ease.OutQuad : fallback, t, overshoot, period);
+            }
         }
     }
 

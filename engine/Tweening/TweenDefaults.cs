@@ -16,18 +16,33 @@ namespace Engine.Tweening;
 /// <item>yoyo loops play backward through the same ease (an out-ease going back looks like an in-ease)</item>
 /// <item>tweens inside a sequence with infinite loops count as one loop</item>
 /// </list>
-/// Game code may change the mutable ones at start-up.
+/// Game code may change the mutable ones at start-up; they belong to one engine run, so the next run starts
+/// from these values again.
 /// </summary>
 public static class TweenDefaults
 {
     public const float Overshoot = 1.70158f;
     public const float Period = 0f;
 
-    public static Ease Ease { get; set; } = Ease.OutQuad;
-    public static bool AutoKill { get; set; } = true;
-    public static LoopType LoopType { get; set; } = LoopType.Restart;
-    public static UpdateType UpdateType { get; set; } = UpdateType.Normal;
-    public static bool IgnoreTimeScale { get; set; }
+    internal sealed class Settable
+    {
+        public Ease Ease = Ease.OutQuad;
+        public bool AutoKill = true;
+        public LoopType LoopType = LoopType.Restart;
+        public UpdateType UpdateType = UpdateType.Normal;
+        public bool IgnoreTimeScale;
+    }
+
+    private static readonly RunScoped<Settable> s_run = new(static () => new Settable());
+
+    /// <summary>This run's mutable defaults, read once by a tween being created.</summary>
+    internal static Settable Run => s_run.Value;
+
+    public static Ease Ease { get => Run.Ease; set => Run.Ease = value; }
+    public static bool AutoKill { get => Run.AutoKill; set => Run.AutoKill = value; }
+    public static LoopType LoopType { get => Run.LoopType; set => Run.LoopType = value; }
+    public static UpdateType UpdateType { get => Run.UpdateType; set => Run.UpdateType = value; }
+    public static bool IgnoreTimeScale { get => Run.IgnoreTimeScale; set => Run.IgnoreTimeScale = value; }
 
     public const int PunchVibrato = 10;
     public const float PunchElasticity = 1f;

@@ -16,8 +16,8 @@ public sealed class TweenManager
     {
         _engine = engine;
         Random = new RandomGenerator(engine.Options.Seed ?? Environment.TickCount);
-        engine.AddSystem(EnginePhase.AfterUpdate, UpdateFrame);
-        engine.AddSystem(EnginePhase.Physics, UpdateFixed);
+        engine.AddSystem(EnginePhase.AfterUpdate, UpdateFrame, SystemOrder.TweensFrame);
+        engine.AddSystem(EnginePhase.Physics, UpdateFixed, SystemOrder.TweensFixed);
     }
 
     internal RandomGenerator Random { get; }

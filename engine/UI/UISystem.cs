@@ -9,7 +9,7 @@ namespace Engine.UI;
 public sealed class UISystem
 {
     /// <summary>Order of the UI update within the render phase: before the window host's drawing.</summary>
-    public const int RenderOrder = -1000;
+    public const int RenderOrder = SystemOrder.UI;
 
     private readonly GameEngine _engine;
     private readonly List<Canvas> _canvases = new();
@@ -26,7 +26,7 @@ public sealed class UISystem
     {
         _engine = engine;
         _update = Update;
-        engine.AddSystem(EnginePhase.Render, _update, RenderOrder);
+        engine.AddSystem(EnginePhase.Render, _update, SystemOrder.UI);
     }
 
     private IUIFont _defaultFont = MonospaceFont.Instance;

@@ -1,13 +1,17 @@
+using Hollin.CardMatching;
 using Hollin.Homework;
+using Hollin.Jigsaw;
 
 namespace Games.Play;
 
-/// <summary>Registration of the play, sports and puzzle minigames' scenes, resources and texts.</summary>
+/// <summary>The play, sports and puzzle minigames: one line per game that has scenes.</summary>
 public static class PlayGames
 {
     public static void Register(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         HomeworkScene.Register(engine);
+        CardMatchingScene.Register(engine);
+        JigsawScene.Register(engine);
     }
 }

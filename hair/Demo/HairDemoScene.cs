@@ -26,17 +26,17 @@ public static class HairDemoScene
     {
         if (!buildList.Contains(SceneName))
         {
-            buildList.Add(SceneName, Build);
+            buildList.Add(SceneName, SceneKind.Tool, Build);
         }
 
         if (!buildList.Contains(CalmSceneName))
         {
-            buildList.Add(CalmSceneName, BuildCalm);
+            buildList.Add(CalmSceneName, SceneKind.Tool, BuildCalm);
         }
 
         if (!buildList.Contains(CutSceneName))
         {
-            buildList.Add(CutSceneName, BuildCut);
+            buildList.Add(CutSceneName, SceneKind.Tool, BuildCut);
         }
     }
 

@@ -75,8 +75,8 @@ public class HairDressing : Behaviour
             return;
         }
 
-        HairSimulation simulation = GetComponent<HairSimulation>()
-            ?? throw new InvalidOperationException("HairDressing needs a HairSimulation on the same object.");
+        HairSimulation? simulation = GetComponent<HairSimulation>();
+        if (simulation == null) throw new InvalidOperationException("HairDressing needs a HairSimulation on the same object.");
         foreach (var strand in result.Strands)
         {
             simulation.strands.Add(strand);

@@ -59,13 +59,13 @@ public sealed class AdOverlay
 public sealed class AdMediation
 {
     private readonly Dictionary<string, UnitState> _units = new(StringComparer.Ordinal);
-    private readonly System.Random _random;
+    private readonly RandomGenerator _random;
     // Loads that finish this tick; run after the walk because a finished load may add or remove units.
     private readonly List<(UnitState Unit, bool Fail)> _due = new();
     private float _pendingInit = -1f;
     private string _initUnit = string.Empty;
 
-    public AdMediation(int seed = 1) => _random = new System.Random(seed);
+    public AdMediation(int seed = 1) => _random = new RandomGenerator(seed);
 
     // ---- settings (tests change them) ----
     public float LoadDelaySeconds { get; set; } = 0.5f;
@@ -253,7 +253,7 @@ public sealed class AdMediation
             u.LoadTimer -= unscaledDelta;
             if (u.LoadTimer >= 0f) continue;
             u.LoadTimer = -1f;
-            bool fail = FailureRate > 0 && _random.NextDouble() < FailureRate;
+            bool fail = FailureRate > 0 && _random.NextUInt() / 4294967296.0 < FailureRate;
             _due.Add((u, fail));
         }
         for (int i = 0; i < _due.Count; i++) FinishLoad(_due[i].Unit, _due[i].Fail);

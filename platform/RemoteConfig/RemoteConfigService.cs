@@ -78,11 +78,14 @@ public sealed class RemoteConfigService
     /// Fetches the remote values unless a successful fetch is younger than <paramref name="cacheExpiration"/>.
     /// The task never faults: the outcome is in <see cref="Info"/>.
     /// </summary>
-    public Task FetchAsync(TimeSpan cacheExpiration) => Task.Run(() => FetchCoreAsync(cacheExpiration));
+    public Task FetchAsync(TimeSpan cacheExpiration) => Track(Task.Run(() => FetchCoreAsync(cacheExpiration)));
+
+    // Counted as the running engine's background work, so a host on a fixed clock can let the answer land.
+    private static Task Track(Task fetch) => GameEngine.HasCurrent ? GameEngine.Current.MainThreadQueue.PendingWork.Track(fetch) : fetch;
 
     private async Task FetchCoreAsync(TimeSpan cacheExpiration)
     {
-        var now = DateTime.UtcNow;
+        var now = TimeProvider.System.GetUtcNow().UtcDateTime;
         lock (_gate)
         {
             if (_lastSuccessUtc != DateTime.MinValue && now - _lastSuccessUtc < cacheExpiration) return;
@@ -111,7 +114,7 @@ public sealed class RemoteConfigService
             lock (_gate)
             {
                 _fetched = values;
-                _lastSuccessUtc = DateTime.UtcNow;
+                _lastSuccessUtc = TimeProvider.System.GetUtcNow().UtcDateTime;
                 _info = new ConfigInfo(LastFetchStatus.Success, FetchFailureReason.Unknown, _lastSuccessUtc);
             }
         }
@@ -127,7 +130,7 @@ public sealed class RemoteConfigService
 
     private void Fail(FetchFailureReason reason, string why)
     {
-        lock (_gate) _info = new ConfigInfo(LastFetchStatus.Failure, reason, DateTime.UtcNow);
+        lock (_gate) _info = new ConfigInfo(LastFetchStatus.Failure, reason, TimeProvider.System.GetUtcNow().UtcDateTime);
         _log?.Invoke("Remote configuration fetch failed: " + why);
     }
 

@@ -20,7 +20,7 @@ public class EventBase
     public EventBase()
     {
         Id = Guid.NewGuid().ToString();
-        Time = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        Time = TimeProvider.System.GetUtcNow().ToUnixTimeMilliseconds();
         Device = BuildDevice();
         Location = new GeoLocation();
         App = BuildApp();

@@ -50,7 +50,7 @@ public sealed class Log : AutoSingleton<Log>
     }
 
     public static string Format(string tag, string level, object? message) =>
-        string.Format(CultureInfo.InvariantCulture, "[{4}]{1}/{2}: {3}", DateTime.UtcNow, Prefix, tag, message, level);
+        string.Format(CultureInfo.InvariantCulture, "[{4}]{1}/{2}: {3}", TimeProvider.System.GetUtcNow().UtcDateTime, Prefix, tag, message, level);
 
     public static void SetLogLevel(LogLevel level, bool force = false) => Instance._level = (int)level;
 

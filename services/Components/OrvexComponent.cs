@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Orvex.Components;
 
 /// <summary>Base of the services' components. The asserts forward to the engine's log (the desktop has no in-game debugger).</summary>
@@ -12,5 +14,5 @@ public abstract class OrvexComponent : Behaviour
     public void EditorAssertNotNull(object? value, string fieldName) => Debug.Assert(IsSet(value), fieldName + " is null");
 
     // A destroyed engine object counts as unset; a plain reference test would see it as present.
-    private static bool IsSet(object? value) => value is EngineObject o ? EngineObject.IsAlive(o) : value is not null;
+    private static bool IsSet([NotNullWhen(true)] object? value) => value is EngineObject o ? EngineObject.IsAlive(o) : value is not null;
 }

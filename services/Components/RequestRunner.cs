@@ -140,7 +140,7 @@ public sealed class RequestRunner : AutoSingletonMono<RequestRunner>
         var started = Time.time;
         var exchange = new Exchange();
         var request = BuildRequest(address, form ? HttpMethod.Post : method, body, form, headers);
-        var task = exchange.RunAsync(request, TimeoutOverride ?? TimeSpan.FromSeconds(timeout));
+        var task = GameEngine.Current.MainThreadQueue.PendingWork.Track(exchange.RunAsync(request, TimeoutOverride ?? TimeSpan.FromSeconds(timeout)));
         InFlight.Add(task);
         yield return null;
         yield return task;
@@ -242,7 +242,7 @@ public sealed class RequestRunner : AutoSingletonMono<RequestRunner>
     {
         const string tag = "InternalAdjustTrack";
         var exchange = new Exchange { DiscardBody = true };
-        var task = exchange.RunAsync(new HttpRequestMessage(System.Net.Http.HttpMethod.Get, address), TimeSpan.FromSeconds(5));
+        var task = GameEngine.Current.MainThreadQueue.PendingWork.Track(exchange.RunAsync(new HttpRequestMessage(System.Net.Http.HttpMethod.Get, address), TimeSpan.FromSeconds(5)));
         yield return task;
         if (exchange.ErrorText is null && exchange.Status == 200)
         {
@@ -260,7 +260,7 @@ public sealed class RequestRunner : AutoSingletonMono<RequestRunner>
         const string tag = "DownloadFile";
         Log.Debug("Downloading file from url " + address, tag);
         var exchange = new Exchange { KeepBytes = true };
-        var task = exchange.RunAsync(new HttpRequestMessage(System.Net.Http.HttpMethod.Get, address), Timeout.InfiniteTimeSpan);
+        var task = GameEngine.Current.MainThreadQueue.PendingWork.Track(exchange.RunAsync(new HttpRequestMessage(System.Net.Http.HttpMethod.Get, address), Timeout.InfiniteTimeSpan));
         yield return task;
         if (exchange.ErrorText is not null || exchange.Status != 200 || exchange.Bytes is null)
         {

@@ -217,7 +217,7 @@ public sealed class Orvex : AutoSingletonMono<Orvex>
         {
             Idfv = DeviceDataUtil.DeviceId,
             BundleId = DeviceDataUtil.BundleId,
-            Fot = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds().ToString(CultureInfo.InvariantCulture),
+            Fot = TimeProvider.System.GetUtcNow().ToUnixTimeMilliseconds().ToString(CultureInfo.InvariantCulture),
             AdvertisingId = advertisingId,
             Os = DeviceDataUtil.Platform,
         };

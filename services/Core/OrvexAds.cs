@@ -175,7 +175,7 @@ public sealed class OrvexAds : AutoSingleton<OrvexAds>
             entry.GetCommandBuffer().OnShowRewarded();
         }
 
-        var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        var now = TimeProvider.System.GetUtcNow().ToUnixTimeMilliseconds();
         var since = now - _lastRewardedCalledFromClient;
         if (since <= 4999)
         {

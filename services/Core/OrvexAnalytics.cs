@@ -212,7 +212,7 @@ public sealed class OrvexAnalytics : AutoSingletonMono<OrvexAnalytics>
     private void GameConfigFetched()
     {
         var p = OrvexGameConfig.Instance.GetIntValue(OrvexGameConfig.GlobalConfigKeys.LineItemSamplingPercentage);
-        var roll = new System.Random().Next(0, 100);
+        var roll = new RandomGenerator(Environment.TickCount).Range(0, 100);
         Log.Debug(string.Format(CultureInfo.InvariantCulture, "Sampling Percentage {0} You rolled: {1}", p, roll), nameof(GameConfigFetched));
         if (roll < p)
         {
@@ -470,5 +470,5 @@ public sealed class OrvexAnalytics : AutoSingletonMono<OrvexAnalytics>
         }
     }
 
-    private static long Now() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+    private static long Now() => TimeProvider.System.GetUtcNow().ToUnixTimeMilliseconds();
 }

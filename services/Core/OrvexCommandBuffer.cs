@@ -43,5 +43,5 @@ public sealed class OrvexCommandBuffer
     }
 
     private void Record(OrvexCommandBufferElement.Element command) =>
-        _commands.Add(new OrvexCommandBufferElement { Command = command, Time = DateTime.UtcNow });
+        _commands.Add(new OrvexCommandBufferElement { Command = command, Time = TimeProvider.System.GetUtcNow().UtcDateTime });
 }

@@ -20,7 +20,7 @@ public sealed class Snowflake : AutoSingleton<Snowflake>
     private long _sequence;
 
     private Snowflake()
-        : this(0, static () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds())
+        : this(0, static () => TimeProvider.System.GetUtcNow().ToUnixTimeMilliseconds())
     {
     }
 

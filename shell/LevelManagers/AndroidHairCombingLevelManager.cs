@@ -7,5 +7,5 @@ public sealed class AndroidHairCombingLevelManager : ILevelManager
 
     public string CalloutText => GameMaster.GetRemoteValue("help_haircombing", "梳头");
 
-    public string GetScene(int level) => "AndroidHairCombing";
+    public string GetScene(int level) => SceneNames.AndroidHairCombing;
 }

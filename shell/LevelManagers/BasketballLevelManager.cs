@@ -6,5 +6,5 @@ public sealed class BasketballLevelManager : ILevelManager
 
     public string CalloutText => GameMaster.GetRemoteValue("help_basketball", "打篮球");
 
-    public string GetScene(int level) => "BasketballScenev2";
+    public string GetScene(int level) => SceneNames.BasketballScenev2;
 }

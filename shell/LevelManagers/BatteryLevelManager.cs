@@ -6,5 +6,5 @@ public sealed class BatteryLevelManager : ILevelManager
 
     public string CalloutText => GameMaster.GetRemoteValue("help_battery", "维修工具");
 
-    public string GetScene(int level) => "Battery";
+    public string GetScene(int level) => SceneNames.Battery;
 }

@@ -6,5 +6,5 @@ public sealed class BeadSortingLevelManager : ILevelManager
 
     public string CalloutText => GameMaster.GetRemoteValue("help_beadsorting", "玩具分类");
 
-    public string GetScene(int level) => "BeadSortingScene";
+    public string GetScene(int level) => SceneNames.BeadSortingScene;
 }

@@ -6,5 +6,5 @@ public sealed class BookSortingLevelManager : ILevelManager
 
     public string CalloutText => GameMaster.GetRemoteValue("help_booksorting", "整理书架");
 
-    public string GetScene(int level) => "BookSorting";
+    public string GetScene(int level) => SceneNames.BookSorting;
 }

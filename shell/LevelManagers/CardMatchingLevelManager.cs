@@ -6,5 +6,5 @@ public sealed class CardMatchingLevelManager : ILevelManager
 
     public string CalloutText => GameMaster.GetRemoteValue("help_cardmatch", "Match Cards");
 
-    public string GetScene(int level) => "CardMatchingGame";
+    public string GetScene(int level) => SceneNames.CardMatchingGame;
 }

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 /// <remarks>Never registered: no game type reaches it.</remarks>
 public sealed class CookingLevelManager : ILevelManager
 {
@@ -9,5 +7,5 @@ public sealed class CookingLevelManager : ILevelManager
 
     public string CalloutText => GameMaster.GetRemoteValue("help_cooking", "准备饭菜");
 
-    public string GetScene(int level) => "CookingScene" + level.ToString(CultureInfo.InvariantCulture);
+    public string GetScene(int level) => SceneNames.Numbered(SceneNames.CookingScenePrefix, level);
 }

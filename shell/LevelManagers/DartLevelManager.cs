@@ -6,5 +6,5 @@ public sealed class DartLevelManager : ILevelManager
 
     public string CalloutText => GameMaster.GetRemoteValue("help_dart", "玩飞镖");
 
-    public string GetScene(int level) => "DartScene";
+    public string GetScene(int level) => SceneNames.DartScene;
 }

@@ -6,5 +6,5 @@ public sealed class DishwasherLevelManager : ILevelManager
 
     public string CalloutText => GameMaster.GetRemoteValue("help_dishwasher", "整理洗碗机");
 
-    public string GetScene(int level) => "DishwasherGame";
+    public string GetScene(int level) => SceneNames.DishwasherGame;
 }

@@ -6,5 +6,5 @@ public sealed class GameboyFlappyLevelManager : ILevelManager
 
     public string CalloutText => "玩游戏机";
 
-    public string GetScene(int level) => "GameboyFlappy";
+    public string GetScene(int level) => SceneNames.GameboyFlappy;
 }

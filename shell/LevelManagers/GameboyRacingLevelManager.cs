@@ -6,5 +6,5 @@ public sealed class GameboyRacingLevelManager : ILevelManager
 
     public string CalloutText => "玩游戏机";
 
-    public string GetScene(int level) => "GameboyRacing";
+    public string GetScene(int level) => SceneNames.GameboyRacing;
 }

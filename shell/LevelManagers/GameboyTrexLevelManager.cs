@@ -6,5 +6,5 @@ public sealed class GameboyTrexLevelManager : ILevelManager
 
     public string CalloutText => "玩游戏机";
 
-    public string GetScene(int level) => "GameboyTrex";
+    public string GetScene(int level) => SceneNames.GameboyTrex;
 }

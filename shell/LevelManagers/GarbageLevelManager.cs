@@ -6,5 +6,5 @@ public sealed class GarbageLevelManager : ILevelManager
 
     public string CalloutText => "扔垃圾";
 
-    public string GetScene(int level) => "GarbageSeparateGamev2";
+    public string GetScene(int level) => SceneNames.GarbageSeparateGamev2;
 }

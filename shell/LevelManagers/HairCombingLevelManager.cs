@@ -6,5 +6,5 @@ public sealed class HairCombingLevelManager : ILevelManager
 
     public string CalloutText => "梳头";
 
-    public string GetScene(int level) => GameMaster.TresslabPluginSupported ? "HairCombing" : "AndroidHairCombing";
+    public string GetScene(int level) => GameMaster.TresslabPluginSupported ? SceneNames.HairCombing : SceneNames.AndroidHairCombing;
 }

@@ -6,5 +6,5 @@ public sealed class HairCuttingLevelManager : ILevelManager
 
     public string CalloutText => "剪头发";
 
-    public string GetScene(int level) => GameMaster.TresslabPluginSupported ? "HairCuttingv2" : "AndroidHairCutting";
+    public string GetScene(int level) => GameMaster.TresslabPluginSupported ? SceneNames.HairCuttingv2 : SceneNames.AndroidHairCutting;
 }

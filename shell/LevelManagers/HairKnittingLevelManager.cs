@@ -6,5 +6,5 @@ public sealed class HairKnittingLevelManager : ILevelManager
 
     public string CalloutText => "辫发";
 
-    public string GetScene(int level) => "HairKnittingScene";
+    public string GetScene(int level) => SceneNames.HairKnittingScene;
 }

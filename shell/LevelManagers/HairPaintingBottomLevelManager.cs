@@ -6,5 +6,5 @@ public sealed class HairPaintingBottomLevelManager : ILevelManager
 
     public string CalloutText => "染头发";
 
-    public string GetScene(int level) => GameMaster.TresslabPluginSupported ? "HairPainting" : "AndroidHairDipDye";
+    public string GetScene(int level) => GameMaster.TresslabPluginSupported ? SceneNames.HairPainting : SceneNames.AndroidHairDipDye;
 }

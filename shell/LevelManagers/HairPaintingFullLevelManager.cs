@@ -6,5 +6,5 @@ public sealed class HairPaintingFullLevelManager : ILevelManager
 
     public string CalloutText => "染头发";
 
-    public string GetScene(int level) => GameMaster.TresslabPluginSupported ? "HairPainting" : "AndroidHairPainting";
+    public string GetScene(int level) => GameMaster.TresslabPluginSupported ? SceneNames.HairPainting : SceneNames.AndroidHairPainting;
 }

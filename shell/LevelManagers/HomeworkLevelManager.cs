@@ -6,5 +6,5 @@ public sealed class HomeworkLevelManager : ILevelManager
 
     public string CalloutText => "做家庭作业";
 
-    public string GetScene(int level) => "HomeworkGame";
+    public string GetScene(int level) => SceneNames.HomeworkGame;
 }

@@ -6,5 +6,5 @@ public sealed class HomeworkMathLevelManager : ILevelManager
 
     public string CalloutText => "做家庭作业";
 
-    public string GetScene(int level) => "HomeworkMathGame";
+    public string GetScene(int level) => SceneNames.HomeworkMathGame;
 }

@@ -6,5 +6,5 @@ public sealed class JumpingRopeLevelManager : ILevelManager
 
     public string CalloutText => "跳绳";
 
-    public string GetScene(int level) => "JumpingRope";
+    public string GetScene(int level) => SceneNames.JumpingRope;
 }

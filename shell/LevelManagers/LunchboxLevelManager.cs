@@ -6,5 +6,5 @@ public sealed class LunchboxLevelManager : ILevelManager
 
     public string CalloutText => "准备饭盒";
 
-    public string GetScene(int level) => "LunchboxGame";
+    public string GetScene(int level) => SceneNames.LunchboxGame;
 }

@@ -6,5 +6,5 @@ public sealed class MakeItPerfectLevelManager : ILevelManager
 
     public string CalloutText => "整理物品";
 
-    public string GetScene(int level) => "MakeItPerfect";
+    public string GetScene(int level) => SceneNames.MakeItPerfect;
 }

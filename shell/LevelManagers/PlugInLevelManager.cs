@@ -6,5 +6,5 @@ public sealed class PlugInLevelManager : ILevelManager
 
     public string CalloutText => GameMaster.GetRemoteValue("help_plugin", "解开电缆");
 
-    public string GetScene(int level) => "PlugInGameplayScene";
+    public string GetScene(int level) => SceneNames.PlugInGameplayScene;
 }

@@ -6,5 +6,5 @@ public sealed class PuzzleLevelManager : ILevelManager
 
     public string CalloutText => GameMaster.GetRemoteValue("help_jigsaw", "完成拼图");
 
-    public string GetScene(int level) => "JigssawPuzzle";
+    public string GetScene(int level) => SceneNames.JigssawPuzzle;
 }

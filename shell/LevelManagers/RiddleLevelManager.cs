@@ -6,5 +6,5 @@ public sealed class RiddleLevelManager : ILevelManager
 
     public string CalloutText => GameMaster.GetRemoteValue("help_riddle", "找不同");
 
-    public string GetScene(int level) => "RiddleGame";
+    public string GetScene(int level) => SceneNames.RiddleGame;
 }

@@ -6,5 +6,5 @@ public sealed class RoboCleanerLevelManager : ILevelManager
 
     public string CalloutText => GameMaster.GetRemoteValue("help_robocleaner", "清除道路");
 
-    public string GetScene(int level) => "RoboCleanerScene";
+    public string GetScene(int level) => SceneNames.RoboCleanerScene;
 }

@@ -6,5 +6,5 @@ public sealed class ShavingLevelManager : ILevelManager
 
     public string CalloutText => GameMaster.GetRemoteValue("help_shaving", "剃掉它");
 
-    public string GetScene(int level) => "ShavingScene";
+    public string GetScene(int level) => SceneNames.ShavingScene;
 }

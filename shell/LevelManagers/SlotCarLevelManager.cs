@@ -6,5 +6,5 @@ public sealed class SlotCarLevelManager : ILevelManager
 
     public string CalloutText => GameMaster.GetRemoteValue("help_slotcar", "玩轨道车");
 
-    public string GetScene(int level) => "SlotCar";
+    public string GetScene(int level) => SceneNames.SlotCar;
 }

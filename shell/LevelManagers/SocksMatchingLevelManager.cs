@@ -6,5 +6,5 @@ public sealed class SocksMatchingLevelManager : ILevelManager
 
     public string CalloutText => GameMaster.GetRemoteValue("help_socksmatching", "匹配物品");
 
-    public string GetScene(int level) => "SocksMatchingGame";
+    public string GetScene(int level) => SceneNames.SocksMatchingGame;
 }

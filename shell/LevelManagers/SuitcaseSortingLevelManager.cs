@@ -6,5 +6,5 @@ public sealed class SuitcaseSortingLevelManager : ILevelManager
 
     public string CalloutText => GameMaster.GetRemoteValue("help_suitcasesorting", "准备好手提箱");
 
-    public string GetScene(int level) => "SuitcaseSortingGame";
+    public string GetScene(int level) => SceneNames.SuitcaseSortingGame;
 }

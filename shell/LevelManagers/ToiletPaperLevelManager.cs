@@ -6,5 +6,5 @@ public sealed class ToiletPaperLevelManager : ILevelManager
 
     public string CalloutText => GameMaster.GetRemoteValue("help_toiletpaper", "打保龄球");
 
-    public string GetScene(int level) => "ToiletPaperBowling";
+    public string GetScene(int level) => SceneNames.ToiletPaperBowling;
 }

@@ -6,5 +6,5 @@ public sealed class TrainLevelManager : ILevelManager
 
     public string CalloutText => GameMaster.GetRemoteValue("help_train", "解决火车难题");
 
-    public string GetScene(int level) => "TrainGame";
+    public string GetScene(int level) => SceneNames.TrainGame;
 }

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 public sealed class WaterRingsLevelManager : ILevelManager
 {
     public int LevelCount => 4;
@@ -8,5 +6,5 @@ public sealed class WaterRingsLevelManager : ILevelManager
 
     public string CalloutText => GameMaster.GetRemoteValue("help_waterrings", "玩街机玩具");
 
-    public string GetScene(int level) => "WaterRings" + level.ToString(CultureInfo.InvariantCulture);
+    public string GetScene(int level) => SceneNames.Numbered(SceneNames.WaterRingsPrefix, level);
 }

@@ -48,7 +48,7 @@ public class AnimationModule : Behaviour
         _tick ??= Tick;
         _sceneChanged ??= OnActiveSceneChanged;
         _engine = GameEngine.Current;
-        _engine.AddSystem(EnginePhase.AfterUpdate, _tick);
+        _engine.AddSystem(EnginePhase.AfterUpdate, _tick, SystemOrder.TemplateAnimationJobs);
         SceneManager.activeSceneChanged += _sceneChanged;
     }
 

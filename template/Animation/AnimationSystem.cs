@@ -2,23 +2,19 @@ namespace CorvaneNamespace;
 
 /// <summary>
 /// The one runner of the jobs of class <typeparamref name="T"/>: running jobs and a pool of idle ones,
-/// registered with the animation module, which ticks it once per frame with unscaled time.
+/// registered with the animation module, which ticks it once per frame with unscaled time. The runner
+/// belongs to one engine run.
 /// </summary>
 public class AnimationSystem<T> : IAnimationSystem where T : class, IAnimationJob, new()
 {
     public const int DEFAULT_INITIAL_CAPACITY = 4;
 
-    private static AnimationSystem<T>? instance;
+    private static readonly RunScopedValue<AnimationSystem<T>?> s_instance = new(null);
 
     internal readonly List<T> animations;
     internal readonly List<T> animationsPool;
     private float animationSpeed;
     private AnimationModule? _module;
-
-    static AnimationSystem()
-    {
-        TemplateRun.OnNewRun(static () => instance = null);
-    }
 
     public AnimationSystem(int initialCapacity, float animationSpeed)
     {
@@ -33,22 +29,15 @@ public class AnimationSystem<T> : IAnimationSystem where T : class, IAnimationJo
         Register();
     }
 
-    internal static AnimationSystem<T>? Current
-    {
-        get
-        {
-            TemplateRun.Check();
-            return instance;
-        }
-    }
+    internal static AnimationSystem<T>? Current => s_instance.Value;
 
     public static void Initialize(int initialCapacity, float animationSpeed)
     {
-        TemplateRun.Check();
         if (initialCapacity < 0)
         {
             initialCapacity = 0;
         }
+        var instance = s_instance.Value;
         if (instance is not null)
         {
             instance.PopulatePool(initialCapacity);
@@ -56,16 +45,19 @@ public class AnimationSystem<T> : IAnimationSystem where T : class, IAnimationJo
         }
         else
         {
-            instance = new AnimationSystem<T>(initialCapacity, animationSpeed);
+            s_instance.Value = new AnimationSystem<T>(initialCapacity, animationSpeed);
         }
     }
 
     /// <summary>Takes an idle job (or makes one) and starts running it; the caller initialises it at once.</summary>
     public static T NewAnimation()
     {
-        TemplateRun.Check();
-        instance ??= new AnimationSystem<T>(DEFAULT_INITIAL_CAPACITY, 1f);
-        var system = instance;
+        var system = s_instance.Value;
+        if (system is null)
+        {
+            system = new AnimationSystem<T>(DEFAULT_INITIAL_CAPACITY, 1f);
+            s_instance.Value = system;
+        }
         system.Register();
         T job;
         var pool = system.animationsPool;
@@ -85,8 +77,7 @@ public class AnimationSystem<T> : IAnimationSystem where T : class, IAnimationJo
     /// <summary>Removes every running job on <paramref name="animatedObject"/>, completing each first when asked.</summary>
     public static void StopAnimation(object animatedObject, bool completeAnimations)
     {
-        TemplateRun.Check();
-        var system = instance;
+        var system = s_instance.Value;
         if (system is null)
         {
             return;
@@ -103,14 +94,13 @@ public class AnimationSystem<T> : IAnimationSystem where T : class, IAnimationJo
 
     public static void StopAllAnimations(bool completeAnimations)
     {
-        TemplateRun.Check();
-        instance?.Clear(false, completeAnimations);
+        s_instance.Value?.Clear(false, completeAnimations);
     }
 
     /// <summary>Unregisters the system from the animation module and drops it.</summary>
     public static void Kill()
     {
-        TemplateRun.Check();
+        var instance = s_instance.Value;
         if (instance is null)
         {
             return;
@@ -119,7 +109,7 @@ public class AnimationSystem<T> : IAnimationSystem where T : class, IAnimationJo
         {
             instance._module!.UnregisterAnimationSystem(instance);
         }
-        instance = null;
+        s_instance.Value = null;
     }
 
     public void Execute(float deltaTime)

@@ -20,44 +20,43 @@ public class Corvane : SingletonBehaviour<Corvane>
     public ShopModule? shopModule;
     public UIModule? uiModule;
 
-    static Corvane()
+    // The published modules belong to one engine run: a new run sees none until its own root wakes.
+    private sealed class Published
     {
-        TemplateRun.OnNewRun(static () =>
-        {
-            Ads = null;
-            Analytics = null!;
-            Animation = null!;
-            Audio = null!;
-            Gallery = null;
-            Shop = null;
-            UI = null!;
-            Session = default;
-        });
+        public AdsModule? Ads;
+        public AnalyticsModule Analytics = null!;
+        public AnimationModule Animation = null!;
+        public AudioModule Audio = null!;
+        public GalleryModule? Gallery;
+        public ShopModule? Shop;
+        public UIModule UI = null!;
+        public SessionVersion Session;
     }
 
+    private static readonly RunScoped<Published> s_published = new(static () => new Published());
+
     /// <summary>None when the root carries no ads module.</summary>
-    public static AdsModule? Ads { get; private set; }
+    public static AdsModule? Ads => s_published.Value.Ads;
 
-    public static AnalyticsModule Analytics { get; private set; } = null!;
+    public static AnalyticsModule Analytics => s_published.Value.Analytics;
 
-    public static AnimationModule Animation { get; private set; } = null!;
+    public static AnimationModule Animation => s_published.Value.Animation;
 
-    public static AudioModule Audio { get; private set; } = null!;
+    public static AudioModule Audio => s_published.Value.Audio;
 
-    public static GalleryModule? Gallery { get; private set; }
+    public static GalleryModule? Gallery => s_published.Value.Gallery;
 
-    public static ShopModule? Shop { get; private set; }
+    public static ShopModule? Shop => s_published.Value.Shop;
 
-    public static UIModule UI { get; private set; } = null!;
+    public static UIModule UI => s_published.Value.UI;
 
-    public static SessionVersion Session { get; private set; }
+    public static SessionVersion Session => s_published.Value.Session;
 
     /// <summary>Start-up hook, run once before the first scene loads: makes the persistent root.</summary>
     public static void Initialize()
     {
-        TemplateRun.Check();
-        var template = Resources.Load<GameObject>(RESOURCE_NAME)
-            ?? throw new InvalidOperationException("The object template \"" + RESOURCE_NAME + "\" is not registered.");
+        var template = Resources.Load<GameObject>(RESOURCE_NAME);
+        if (template == null) throw new InvalidOperationException("The object template \"" + RESOURCE_NAME + "\" is not registered.");
         var root = Instantiate(template);
         DontDestroyOnLoad(root);
     }
@@ -79,13 +78,14 @@ public class Corvane : SingletonBehaviour<Corvane>
             audioModule = CreateModule<AudioModule>("Audio");
         }
 
-        Ads = adsModule;
-        Analytics = analyticsModule!;
-        Animation = animationModule!;
-        Audio = audioModule!;
-        Gallery = galleryModule;
-        Shop = shopModule;
-        UI = uiModule!;
+        var published = s_published.Value;
+        published.Ads = adsModule;
+        published.Analytics = analyticsModule!;
+        published.Animation = animationModule!;
+        published.Audio = audioModule!;
+        published.Gallery = galleryModule;
+        published.Shop = shopModule;
+        published.UI = uiModule!;
 
         Screen.sleepTimeout = SleepTimeout.NeverSleep;
 
@@ -96,7 +96,7 @@ public class Corvane : SingletonBehaviour<Corvane>
             PlayerPrefs.SetString(PREFS_GAME_VERSION, current);
             PlayerPrefs.Save();
         }
-        Session = new SessionVersion(stored, current);
+        published.Session = new SessionVersion(stored, current);
 
         // From here on every module is a persistent root object of its own.
         var root = Transform;

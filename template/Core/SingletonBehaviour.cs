@@ -4,13 +4,10 @@
 /// </summary>
 public abstract class SingletonBehaviour : Behaviour
 {
-    /// <summary>Live registered singletons in registration order.</summary>
-    internal static readonly List<SingletonBehaviour> singletons = new(8);
+    private static readonly RunScoped<List<SingletonBehaviour>> s_singletons = new(static () => new List<SingletonBehaviour>(8));
 
-    static SingletonBehaviour()
-    {
-        TemplateRun.OnNewRun(static () => singletons.Clear());
-    }
+    /// <summary>This run's live registered singletons in registration order.</summary>
+    internal static List<SingletonBehaviour> singletons => s_singletons.Value;
 
     public virtual void OnLevelInitialized() { }
 
@@ -22,38 +19,38 @@ public abstract class SingletonBehaviour : Behaviour
 
     public static void TriggerLevelInitialized()
     {
-        TemplateRun.Check();
+        var list = singletons;
         // The count is re-read every step: a handler may register or remove singletons.
-        for (int i = 0; i < singletons.Count; i++)
+        for (int i = 0; i < list.Count; i++)
         {
-            singletons[i].OnLevelInitialized();
+            list[i].OnLevelInitialized();
         }
     }
 
     public static void TriggerLevelStarted()
     {
-        TemplateRun.Check();
-        for (int i = 0; i < singletons.Count; i++)
+        var list = singletons;
+        for (int i = 0; i < list.Count; i++)
         {
-            singletons[i].OnLevelStarted();
+            list[i].OnLevelStarted();
         }
     }
 
     public static void TriggerLevelFinished(bool success)
     {
-        TemplateRun.Check();
-        for (int i = 0; i < singletons.Count; i++)
+        var list = singletons;
+        for (int i = 0; i < list.Count; i++)
         {
-            singletons[i].OnLevelFinished(success);
+            list[i].OnLevelFinished(success);
         }
     }
 
     public static void TriggerLevelClosed()
     {
-        TemplateRun.Check();
-        for (int i = 0; i < singletons.Count; i++)
+        var list = singletons;
+        for (int i = 0; i < list.Count; i++)
         {
-            singletons[i].OnLevelClosed();
+            list[i].OnLevelClosed();
         }
     }
 }

@@ -72,7 +72,7 @@ public class HierarchyFolderObject : Behaviour
         int inGroup = 0;
         for (int i = t.ChildCount - 1; i >= 0; i--)
         {
-            if (group is null || inGroup >= GroupSize)
+            if (group == null || inGroup >= GroupSize)
             {
                 group = new GameObject(string.Empty).Transform;
                 inGroup = 0;

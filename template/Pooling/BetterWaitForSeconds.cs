@@ -1,25 +1,32 @@
 /// <summary>
 /// Pooled routine waits in game time and real time. A caller yields the returned wait and must not keep it:
-/// once its wait has ended it is back in its pool and may serve another routine.
+/// once its wait has ended it is back in its pool and may serve another routine. The pools belong to one
+/// engine run: waits left outstanding by a previous run never come back, so each run starts full.
 /// </summary>
 public static class BetterWaitForSeconds
 {
     public const int POOL_INITIAL_SIZE = 4;
 
-    private static readonly Stack<WaitForSeconds> waitForSecondsPool = new(POOL_INITIAL_SIZE);
-    private static readonly Stack<WaitForSecondsRealtime> waitForSecondsRealtimePool = new(POOL_INITIAL_SIZE);
-
-    static BetterWaitForSeconds()
+    private sealed class Pools
     {
-        Fill();
-        // Waits left outstanding by a previous engine run never come back; start each run full.
-        TemplateRun.OnNewRun(static () =>
+        public readonly Stack<WaitForSeconds> GameTime = new(POOL_INITIAL_SIZE);
+        public readonly Stack<WaitForSecondsRealtime> Realtime = new(POOL_INITIAL_SIZE);
+
+        public Pools()
         {
-            waitForSecondsPool.Clear();
-            waitForSecondsRealtimePool.Clear();
-            Fill();
-        });
+            for (int i = 0; i < POOL_INITIAL_SIZE; i++)
+            {
+                GameTime.Push(new WaitForSeconds());
+                Realtime.Push(new WaitForSecondsRealtime());
+            }
+        }
     }
+
+    private static readonly RunScoped<Pools> s_pools = new(static () => new Pools());
+
+    private static Stack<WaitForSeconds> waitForSecondsPool => s_pools.Value.GameTime;
+
+    private static Stack<WaitForSecondsRealtime> waitForSecondsRealtimePool => s_pools.Value.Realtime;
 
     internal static int IdleGameTimeWaits => waitForSecondsPool.Count;
 
@@ -28,8 +35,8 @@ public static class BetterWaitForSeconds
     /// <summary>A pooled wait that ends when game time reaches now + <paramref name="seconds"/>.</summary>
     public static WaitForSeconds Wait(float seconds)
     {
-        TemplateRun.Check();
-        var wait = waitForSecondsPool.Count > 0 ? waitForSecondsPool.Pop() : new WaitForSeconds();
+        var pool = waitForSecondsPool;
+        var wait = pool.Count > 0 ? pool.Pop() : new WaitForSeconds();
         wait.Initialize(seconds);
         return wait;
     }
@@ -37,19 +44,10 @@ public static class BetterWaitForSeconds
     /// <summary>A pooled wait that ends when real time since start-up reaches now + <paramref name="seconds"/>.</summary>
     public static WaitForSecondsRealtime WaitRealtime(float seconds)
     {
-        TemplateRun.Check();
-        var wait = waitForSecondsRealtimePool.Count > 0 ? waitForSecondsRealtimePool.Pop() : new WaitForSecondsRealtime();
+        var pool = waitForSecondsRealtimePool;
+        var wait = pool.Count > 0 ? pool.Pop() : new WaitForSecondsRealtime();
         wait.Initialize(seconds);
         return wait;
-    }
-
-    private static void Fill()
-    {
-        for (int i = 0; i < POOL_INITIAL_SIZE; i++)
-        {
-            waitForSecondsPool.Push(new WaitForSeconds());
-            waitForSecondsRealtimePool.Push(new WaitForSecondsRealtime());
-        }
     }
 
     /// <summary>Game-time wait; goes back to its pool when it reports the end of its wait.</summary>

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 /// <summary>
 /// A pool of reusable objects. Idle objects wait at random places, so reuse order is randomised rather
 /// than last-in first-out. Main thread only.
@@ -74,7 +76,7 @@ public class SimplePool<T> where T : class
         {
             return null;
         }
-        OnPop?.Invoke(result!);
+        OnPop?.Invoke(result);
         return result;
     }
 
@@ -118,7 +120,7 @@ public class SimplePool<T> where T : class
                 pool.RemoveAt(pool.Count - 1);
                 continue;
             }
-            var go = entry as GameObject ?? ((Component)entry!).GameObject;
+            var go = entry is GameObject g ? g : ((Component)entry!).GameObject;
             if (ReferenceEquals(go.Scene, referenceScene))
             {
                 continue;
@@ -131,5 +133,5 @@ public class SimplePool<T> where T : class
         }
     }
 
-    private static bool IsLive(T? obj) => obj is EngineObject engineObject ? EngineObject.IsAlive(engineObject) : obj is not null;
+    private static bool IsLive([NotNullWhen(true)] T? obj) => obj is EngineObject engineObject ? EngineObject.IsAlive(engineObject) : obj is not null;
 }

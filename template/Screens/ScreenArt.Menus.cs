@@ -5,27 +5,15 @@ public static partial class ScreenArt
 {
     public static readonly Color Gold = Color.FromHex("#F2A922");
 
-    private static Sprite? _star;
-    private static Sprite? _close;
-    private static Sprite? _gear;
-    private static Sprite? _sound;
-    private static Sprite? _vibration;
-    private static Sprite? _gallery;
-    private static Sprite? _shop;
-    private static Sprite? _coin;
-    private static Sprite? _lock;
-    private static Sprite? _play;
-    private static Sprite? _spinner;
+    public static Sprite StarIcon => P.star ??= Paint("Star", 128, (p, s) => p.Polygon(StarPoints(64f, 60f, 60f, 25f), Color.white));
 
-    public static Sprite StarIcon => _star ??= Paint("Star", 128, (p, s) => p.Polygon(StarPoints(64f, 60f, 60f, 25f), Color.white));
-
-    public static Sprite CloseIcon => _close ??= Paint("Close", 128, (p, s) =>
+    public static Sprite CloseIcon => P.close ??= Paint("Close", 128, (p, s) =>
     {
         p.Capsule(new Vector2(36f, 36f), new Vector2(92f, 92f), 11f, Color.white);
         p.Capsule(new Vector2(36f, 92f), new Vector2(92f, 36f), 11f, Color.white);
     });
 
-    public static Sprite GearIcon => _gear ??= Paint("Gear", 128, (p, s) =>
+    public static Sprite GearIcon => P.gear ??= Paint("Gear", 128, (p, s) =>
     {
         p.Ring(64f, 64f, 31f, 24f, Color.white);
         for (int k = 0; k < 8; k++)
@@ -38,7 +26,7 @@ public static partial class ScreenArt
         }
     });
 
-    public static Sprite SoundIcon => _sound ??= Paint("Sound", 128, (p, s) =>
+    public static Sprite SoundIcon => P.sound ??= Paint("Sound", 128, (p, s) =>
     {
         p.Box(14f, 46f, 44f, 82f, 6f, Color.white);
         p.Polygon(new[] { new Vector2(38f, 46f), new Vector2(72f, 18f), new Vector2(72f, 110f), new Vector2(38f, 82f) }, Color.white);
@@ -48,7 +36,7 @@ public static partial class ScreenArt
         p.Arc(74f, 64f, 40f, 9f, 310f, 359.9f, Color.white);
     });
 
-    public static Sprite VibrationIcon => _vibration ??= Paint("Vibration", 128, (p, s) =>
+    public static Sprite VibrationIcon => P.vibration ??= Paint("Vibration", 128, (p, s) =>
     {
         p.Box(42f, 14f, 86f, 114f, 12f, Color.white);
         p.Capsule(new Vector2(26f, 44f), new Vector2(26f, 84f), 5f, Color.white);
@@ -57,7 +45,7 @@ public static partial class ScreenArt
         p.Capsule(new Vector2(118f, 54f), new Vector2(118f, 74f), 5f, Color.white);
     });
 
-    public static Sprite GalleryIcon => _gallery ??= Paint("Gallery", 128, (p, s) =>
+    public static Sprite GalleryIcon => P.gallery ??= Paint("Gallery", 128, (p, s) =>
     {
         p.Capsule(new Vector2(16f, 22f), new Vector2(112f, 22f), 7f, Color.white);
         p.Capsule(new Vector2(16f, 106f), new Vector2(112f, 106f), 7f, Color.white);
@@ -68,21 +56,21 @@ public static partial class ScreenArt
         p.Disc(88f, 82f, 11f, Color.white);
     });
 
-    public static Sprite ShopIcon => _shop ??= Paint("Shop", 128, (p, s) =>
+    public static Sprite ShopIcon => P.shop ??= Paint("Shop", 128, (p, s) =>
     {
         p.Box(20f, 12f, 108f, 84f, 14f, Color.white);
         p.Arc(64f, 84f, 24f, 10f, 0f, 180f, Color.white);
     });
 
     /// <summary>A gold coin with a star, drawn in its own colours.</summary>
-    public static Sprite Coin => _coin ??= Paint("Coin", 128, (p, s) =>
+    public static Sprite Coin => P.coin ??= Paint("Coin", 128, (p, s) =>
     {
         p.Disc(64f, 64f, 60f, Gold);
         p.Disc(64f, 66f, 50f, Sunflower);
         p.Polygon(StarPoints(64f, 64f, 30f, 13f), Color.FromHex("#FFE9A6"));
     });
 
-    public static Sprite LockIcon => _lock ??= Paint("Lock", 128, (p, s) =>
+    public static Sprite LockIcon => P.padlock ??= Paint("Lock", 128, (p, s) =>
     {
         p.Arc(64f, 70f, 24f, 12f, 0f, 180f, Color.white);
         p.Capsule(new Vector2(40f, 58f), new Vector2(40f, 72f), 6f, Color.white);
@@ -90,11 +78,11 @@ public static partial class ScreenArt
         p.Box(26f, 10f, 102f, 68f, 12f, Color.white);
     });
 
-    public static Sprite PlayIcon => _play ??= Paint("Play", 128, (p, s) =>
+    public static Sprite PlayIcon => P.play ??= Paint("Play", 128, (p, s) =>
         p.Triangle(new Vector2(34f, 16f), new Vector2(34f, 112f), new Vector2(110f, 64f), Color.white));
 
     /// <summary>Twelve spokes fading out counter-clockwise; turned in 30° steps it reads as a spinner.</summary>
-    public static Sprite Spinner => _spinner ??= Paint("Spinner", 128, (p, s) =>
+    public static Sprite Spinner => P.spinner ??= Paint("Spinner", 128, (p, s) =>
     {
         for (int k = 0; k < 12; k++)
         {

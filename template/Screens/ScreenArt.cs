@@ -1,7 +1,7 @@
 namespace CorvaneNamespace;
 
 /// <summary>
-/// The screens' sprites, painted once per run from signed distances with soft edges: rounded panels, discs,
+/// The screens' sprites, painted once per engine run from signed distances with soft edges: rounded panels, discs,
 /// rings, gradients, icons and the sticky note's emojis.
 /// </summary>
 public static partial class ScreenArt
@@ -18,31 +18,50 @@ public static partial class ScreenArt
     public static readonly Color PaperBack = Color.FromHex("#F5D565");
     public static readonly Color OffWhite = Color.FromHex("#FFFDF8");
 
-    private static Sprite? _rounded;
-    private static Sprite? _shadow;
-    private static Sprite? _disc;
-    private static Sprite? _ring;
-    private static Sprite? _gradient;
-    private static Sprite? _restart;
-    private static Sprite? _video;
-    private static Sprite? _skip;
-    private static Sprite? _hand;
-    private static Sprite? _sad;
-    private static Sprite[]? _emojis;
+    // The sprites belong to one engine run, like every other texture a run makes.
+    private sealed class Painted
+    {
+        public Sprite? rounded;
+        public Sprite? shadow;
+        public Sprite? disc;
+        public Sprite? ring;
+        public Sprite? gradient;
+        public Sprite? restart;
+        public Sprite? video;
+        public Sprite? skip;
+        public Sprite? hand;
+        public Sprite? sad;
+        public Sprite[]? emojis;
+        public Sprite? star;
+        public Sprite? close;
+        public Sprite? gear;
+        public Sprite? sound;
+        public Sprite? vibration;
+        public Sprite? gallery;
+        public Sprite? shop;
+        public Sprite? coin;
+        public Sprite? padlock;
+        public Sprite? play;
+        public Sprite? spinner;
+    }
+
+    private static readonly RunScoped<Painted> s_painted = new(static () => new Painted());
+
+    private static Painted P => s_painted.Value;
 
     /// <summary>White rounded rectangle, radius 28, nine-sliced.</summary>
-    public static Sprite Rounded => _rounded ??= Sliced("Rounded", 96, 40, (x, y) => RoundedBox(x, y, 48f, 48f, 47.5f, 47.5f, 28f));
+    public static Sprite Rounded => P.rounded ??= Sliced("Rounded", 96, 40, (x, y) => RoundedBox(x, y, 48f, 48f, 47.5f, 47.5f, 28f));
 
     /// <summary>Soft drop shadow, nine-sliced.</summary>
-    public static Sprite Shadow => _shadow ??= Sliced("Shadow", 128, 60, (x, y) =>
+    public static Sprite Shadow => P.shadow ??= Sliced("Shadow", 128, 60, (x, y) =>
         Mathf.Clamp01(-RoundedBoxDistance(x, y, 64f, 64f, 40f, 40f, 28f) / 22f + 0.05f) * 0.35f);
 
-    public static Sprite Disc => _disc ??= Paint("Disc", 128, (p, s) => p.Disc(64f, 64f, 63f, Color.white));
+    public static Sprite Disc => P.disc ??= Paint("Disc", 128, (p, s) => p.Disc(64f, 64f, 63f, Color.white));
 
-    public static Sprite Ring => _ring ??= Paint("Ring", 256, (p, s) => p.Ring(128f, 128f, 112f, 16f, Color.white));
+    public static Sprite Ring => P.ring ??= Paint("Ring", 256, (p, s) => p.Ring(128f, 128f, 112f, 16f, Color.white));
 
     /// <summary>Alpha ramp from opaque (left) to clear (right).</summary>
-    public static Sprite Gradient => _gradient ??= Paint("Gradient", 64, (p, s) =>
+    public static Sprite Gradient => P.gradient ??= Paint("Gradient", 64, (p, s) =>
     {
         for (int y = 0; y < s; y++)
         {
@@ -53,26 +72,26 @@ public static partial class ScreenArt
         }
     });
 
-    public static Sprite RestartIcon => _restart ??= Paint("Restart", 128, (p, s) =>
+    public static Sprite RestartIcon => P.restart ??= Paint("Restart", 128, (p, s) =>
     {
         p.Arc(64f, 64f, 38f, 11f, 60f, 350f, Color.white);
         p.Triangle(new Vector2(84f, 110f), new Vector2(110f, 78f), new Vector2(74f, 70f), Color.white);
     });
 
-    public static Sprite VideoIcon => _video ??= Paint("Video", 128, (p, s) =>
+    public static Sprite VideoIcon => P.video ??= Paint("Video", 128, (p, s) =>
     {
         p.Box(16f, 34f, 84f, 94f, 12f, Color.white);
         p.Triangle(new Vector2(88f, 64f), new Vector2(118f, 90f), new Vector2(118f, 38f), Color.white);
     });
 
-    public static Sprite SkipIcon => _skip ??= Paint("Skip", 128, (p, s) =>
+    public static Sprite SkipIcon => P.skip ??= Paint("Skip", 128, (p, s) =>
     {
         p.Triangle(new Vector2(18f, 24f), new Vector2(18f, 104f), new Vector2(66f, 64f), Color.white);
         p.Triangle(new Vector2(62f, 24f), new Vector2(62f, 104f), new Vector2(110f, 64f), Color.white);
     });
 
     /// <summary>A pointing finger seen from above: a round tip on a rounded palm.</summary>
-    public static Sprite Hand => _hand ??= Paint("Hand", 128, (p, s) =>
+    public static Sprite Hand => P.hand ??= Paint("Hand", 128, (p, s) =>
     {
         p.Box(34f, 6f, 98f, 62f, 22f, Color.white);
         p.Capsule(new Vector2(54f, 50f), new Vector2(54f, 112f), 13f, Color.white);
@@ -80,7 +99,7 @@ public static partial class ScreenArt
         p.Capsule(new Vector2(96f, 40f), new Vector2(98f, 60f), 10f, Color.white);
     });
 
-    public static Sprite SadFace => _sad ??= Paint("Sad", 128, (p, s) =>
+    public static Sprite SadFace => P.sad ??= Paint("Sad", 128, (p, s) =>
     {
         Face(p, Color.FromHex("#9FD3F0"));
         p.Disc(44f, 74f, 8f, Charcoal);
@@ -90,7 +109,7 @@ public static partial class ScreenArt
     });
 
     /// <summary>Happy faces for the sticky note: grin, laughing, heart eyes.</summary>
-    public static Sprite[] Emojis => _emojis ??= new[]
+    public static Sprite[] Emojis => P.emojis ??= new[]
     {
         Paint("EmojiGrin", 128, (p, s) =>
         {

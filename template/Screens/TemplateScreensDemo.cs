@@ -22,6 +22,9 @@ public static class TemplateScreensDemo
     public const string RateUs = "Demo_RateUs";
     public const string Hud = "Demo_Hud";
 
+    /// <summary>Every scene of these demos; they set up the template's top bar themselves.</summary>
+    public static readonly string[] AllScenes = [CompletedPostIt, CompletedText, CompletedNone, FailedSimple, FailedAdvanced, StickyNote, Callout, MainMenu, Settings, RateUs, Hud];
+
     public const string TaskText = "把碗碟放进洗碗机！";
     public const string TapText = "点击开始洗碗";
 
@@ -55,7 +58,7 @@ public static class TemplateScreensDemo
     {
         if (!engine.BuildList.Contains(name))
         {
-            engine.BuildList.Add(name, _ => Build(mode));
+            engine.BuildList.Add(name, SceneKind.Tool, _ => Build(mode));
         }
     }
 
@@ -150,7 +153,7 @@ public sealed class ScreensDemoDriver : Behaviour
             case TemplateScreensDemo.Mode.Settings:
                 ui.ShowTopUICanvas(false);
                 ui.Show(UIElementType.MainMenu, UIModule.UI_ELEMENTS_DEFAULT_TOGGLE_DURATION, 0f, 0f);
-                ui.settingsButton?.onClick.Invoke();
+                if (ui.settingsButton != null) ui.settingsButton.onClick.Invoke();
                 break;
             case TemplateScreensDemo.Mode.RateUs:
                 ui.ShowRateUS(true);
@@ -187,7 +190,7 @@ public sealed class ScreensDemoDriver : Behaviour
             return;
         }
         // Once the note has appeared, hold its flap half way through the peel.
-        var note = Corvane.UI?.postIt;
+        var note = Corvane.UI != null ? Corvane.UI.postIt : null;
         if (note == null || Time.realtimeSinceStartup - _shownAt < 0.6f)
         {
             return;

@@ -2,14 +2,20 @@ using Engine.UI;
 
 /// <summary>
 /// Writes numbers into a text through one reused character buffer, so counters that change every frame
-/// allocate nothing. The buffer is filled back to front and reversed at the end of each call.
+/// allocate nothing. The buffer is filled back to front and reversed at the end of each call; it belongs to
+/// one engine run.
 /// </summary>
 public static class TMP_IntegerText
 {
     private const int CAPACITY = 128;
 
-    private static readonly char[] arr = new char[CAPACITY];
-    private static int charIndex;
+    private sealed class Buffer
+    {
+        public readonly char[] arr = new char[CAPACITY];
+        public int charIndex;
+    }
+
+    private static readonly RunScoped<Buffer> s_buffer = new(static () => new Buffer());
 
     public static void SetText(Text text, sbyte number) => SetText(text, (int)number);
 
@@ -25,14 +31,16 @@ public static class TMP_IntegerText
 
     public static void SetText(Text text, long number)
     {
-        AppendSigned(number);
-        Finish(text);
+        var b = s_buffer.Value;
+        AppendSigned(b, number);
+        Finish(b, text);
     }
 
     public static void SetText(Text text, ulong number)
     {
-        AppendDigits(number);
-        Finish(text);
+        var b = s_buffer.Value;
+        AppendDigits(b, number);
+        Finish(b, text);
     }
 
     public static void SetText(Text text, sbyte number, string? prefix, string? postfix) => SetText(text, (int)number, prefix, postfix);
@@ -49,72 +57,76 @@ public static class TMP_IntegerText
 
     public static void SetText(Text text, long number, string? prefix, string? postfix)
     {
-        AppendReversed(postfix);
-        AppendSigned(number);
-        AppendReversed(prefix);
-        Finish(text);
+        var b = s_buffer.Value;
+        AppendReversed(b, postfix);
+        AppendSigned(b, number);
+        AppendReversed(b, prefix);
+        Finish(b, text);
     }
 
     public static void SetText(Text text, ulong number, string? prefix, string? postfix)
     {
-        AppendReversed(postfix);
-        AppendDigits(number);
-        AppendReversed(prefix);
-        Finish(text);
+        var b = s_buffer.Value;
+        AppendReversed(b, postfix);
+        AppendDigits(b, number);
+        AppendReversed(b, prefix);
+        Finish(b, text);
     }
 
     public static void SetText(Text text, float number, int precision) => SetText(text, number, null, null, precision);
 
     public static void SetText(Text text, float number, string? prefix, string? postfix, int precision)
     {
+        var b = s_buffer.Value;
         bool negative = number < 0f;
         float m = MathF.Abs(number);
         uint integer = (uint)m;
-        AppendReversed(postfix);
-        AppendFloating(negative, integer, m - integer, precision);
-        AppendReversed(prefix);
-        Finish(text);
+        AppendReversed(b, postfix);
+        AppendFloating(b, negative, integer, m - integer, precision);
+        AppendReversed(b, prefix);
+        Finish(b, text);
     }
 
     public static void SetText(Text text, double number, int precision) => SetText(text, number, null, null, precision);
 
     public static void SetText(Text text, double number, string? prefix, string? postfix, int precision)
     {
+        var b = s_buffer.Value;
         bool negative = number < 0d;
         double m = Math.Abs(number);
         ulong integer = (ulong)m;
-        AppendReversed(postfix);
-        AppendFloating(negative, integer, m - integer, precision);
-        AppendReversed(prefix);
-        Finish(text);
+        AppendReversed(b, postfix);
+        AppendFloating(b, negative, integer, m - integer, precision);
+        AppendReversed(b, prefix);
+        Finish(b, text);
     }
 
-    private static void AppendSigned(long number)
+    private static void AppendSigned(Buffer b, long number)
     {
         // The magnitude is taken unsigned so that the most negative value keeps all its digits.
         ulong magnitude = number < 0 ? (ulong)(-(number + 1)) + 1UL : (ulong)number;
-        AppendDigits(magnitude);
+        AppendDigits(b, magnitude);
         if (number < 0)
         {
-            Append('-');
+            Append(b, '-');
         }
     }
 
-    private static void AppendDigits(ulong magnitude)
+    private static void AppendDigits(Buffer b, ulong magnitude)
     {
         if (magnitude == 0)
         {
-            Append('0');
+            Append(b, '0');
             return;
         }
         while (magnitude > 0)
         {
-            Append((char)('0' + (int)(magnitude % 10)));
+            Append(b, (char)('0' + (int)(magnitude % 10)));
             magnitude /= 10;
         }
     }
 
-    private static void AppendFloating(bool negative, ulong integer, double fraction, int precision)
+    private static void AppendFloating(Buffer b, bool negative, ulong integer, double fraction, int precision)
     {
         // Digits are cut, not rounded. Only digits that can reach the buffer are produced.
         int count = Math.Clamp(precision, 0, CAPACITY);
@@ -131,26 +143,26 @@ public static class TMP_IntegerText
         }
         if (count <= 0 || zeros == count)
         {
-            AppendDigits(integer);
+            AppendDigits(b, integer);
             if (negative && integer != 0)
             {
-                Append('-');
+                Append(b, '-');
             }
             return;
         }
         for (int i = count - zeros - 1; i >= 0; i--)
         {
-            Append((char)('0' + digits[i]));
+            Append(b, (char)('0' + digits[i]));
         }
-        Append('.');
-        AppendDigits(integer);
+        Append(b, '.');
+        AppendDigits(b, integer);
         if (negative)
         {
-            Append('-');
+            Append(b, '-');
         }
     }
 
-    private static void AppendReversed(string? value)
+    private static void AppendReversed(Buffer b, string? value)
     {
         if (string.IsNullOrEmpty(value))
         {
@@ -158,24 +170,24 @@ public static class TMP_IntegerText
         }
         for (int i = value.Length - 1; i >= 0; i--)
         {
-            Append(value[i]);
+            Append(b, value[i]);
         }
     }
 
     // A call that would overflow keeps what fits; nothing is written past the buffer.
-    private static void Append(char c)
+    private static void Append(Buffer b, char c)
     {
-        if (charIndex < CAPACITY)
+        if (b.charIndex < CAPACITY)
         {
-            arr[charIndex++] = c;
+            b.arr[b.charIndex++] = c;
         }
     }
 
-    private static void Finish(Text text)
+    private static void Finish(Buffer b, Text text)
     {
-        int count = charIndex;
-        charIndex = 0;
-        Array.Reverse(arr, 0, count);
-        text.SetCharArray(arr, 0, count);
+        int count = b.charIndex;
+        b.charIndex = 0;
+        Array.Reverse(b.arr, 0, count);
+        text.SetCharArray(b.arr, 0, count);
     }
 }

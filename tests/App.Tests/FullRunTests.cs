@@ -1,3 +1,4 @@
+using App.Testing;
 using Engine.Testing;
 using Engine.UI;
 
@@ -5,25 +6,35 @@ using Engine.UI;
 
 namespace App.Tests;
 
-/// <summary>The whole game as the executable starts it: every module, the loading scene, the level cycle.</summary>
-public sealed class FullRunTests
+/// <summary>
+/// The whole game as the executable starts it (every module, the loading scene, the level cycle) against a
+/// backend of its own. Network answers land in the frame after the request, so each wait is game time.
+/// </summary>
+public sealed class FullRunTests(BackendFixture backend) : IClassFixture<BackendFixture>
 {
-    private static TestHost Start()
+    // The loading scene leaves after 3 s once the remote configuration has answered; then a fade.
+    private const int FirstLevelFrames = 60 * 6;
+    // From the first level: the game configuration, install tracking and the ads' start-up, then the unit's
+    // half-second load delay (some 0.4 s in all).
+    private const int RewardedFrames = 60 * 3;
+
+    private TestHost StartAtTheFirstLevel()
     {
-        var host = new TestHost { RethrowErrors = false };
-        Platform.PlatformServices.ConfiguredOptions = new Platform.PlatformOptions();
-        App.SceneCatalog.RegisterAll(host.Engine);
-        host.Engine.StartupHooks.RunBeforeFirstScene();
-        host.Engine.LoadSceneNow(0);
-        host.Engine.StartupHooks.RunAfterFirstScene();
+        var host = GameRun.Start(backend);
+        host.StepUntil(() => SceneManager.GetActiveScene().Name == "HomeworkGame", FirstLevelFrames);
         return host;
+    }
+
+    private static void StepUntilTheRewardedVideoIsLoaded(TestHost host)
+    {
+        var ads = Platform.PlatformServices.Current.Ads;
+        host.StepUntil(() => ads.HasRewardedVideo("desktop-rewarded"), RewardedFrames);
     }
 
     [Fact]
     public void After_the_loading_scene_the_first_level_takes_the_pointer()
     {
-        using var host = Start();
-        host.StepUntil(() => SceneManager.GetActiveScene().Name == "HomeworkGame", 60 * 12);
+        using var host = StartAtTheFirstLevel();
         host.StepSeconds(2f);
         var answer = GameObject.Find("Answer_2")!;
         var p = Camera.main!.WorldToScreenPoint(answer.Transform.Position);
@@ -47,13 +58,27 @@ public sealed class FullRunTests
     }
 
     [Fact]
+    public async Task The_start_up_chain_is_answered_by_the_test_backend()
+    {
+        // Bodies are encrypted with the key of the test backend: a stored request is one it could read.
+        var store = backend.Server.Store;
+        Backend.BackendTable[] tables = [Backend.BackendTable.RemoteConfigFetches, Backend.BackendTable.ConfigFetches, Backend.BackendTable.Installs];
+        var before = new int[tables.Length];
+        for (int i = 0; i < tables.Length; i++) before[i] = await store.CountAsync(tables[i]);
+
+        using var host = StartAtTheFirstLevel();
+        StepUntilTheRewardedVideoIsLoaded(host);
+
+        for (int i = 0; i < tables.Length; i++)
+            Assert.True(await store.CountAsync(tables[i]) == before[i] + 1, $"{tables[i]}: {await store.CountAsync(tables[i]) - before[i]} new rows, expected 1");
+    }
+
+    [Fact]
     public void The_top_bar_skip_shows_a_rewarded_video_and_watching_it_completes_the_level()
     {
-        using var host = Start();
-        host.StepUntil(() => SceneManager.GetActiveScene().Name == "HomeworkGame", 60 * 12);
+        using var host = StartAtTheFirstLevel();
         var ads = Platform.PlatformServices.Current.Ads;
-        // The services reach the ads after their network steps (answered on worker threads): allow many frames.
-        host.StepUntil(() => ads.HasRewardedVideo("desktop-rewarded"), 60_000);
+        StepUntilTheRewardedVideoIsLoaded(host);
         host.StepSeconds(2.5f);
         int completedBefore = PlayerPrefs.GetInt("CompletedLvlCount", 0);
         // The skip button sits in the top-right corner of the 540 x 960 screen (origin bottom-left).
@@ -82,11 +107,9 @@ public sealed class FullRunTests
     [Fact]
     public void The_rewarded_skip_and_close_work_with_window_timed_taps()
     {
-        using var host = Start();
-        host.StepUntil(() => SceneManager.GetActiveScene().Name == "HomeworkGame", 60 * 12);
+        using var host = StartAtTheFirstLevel();
         var ads = Platform.PlatformServices.Current.Ads;
-        // The services reach the ads after their network steps (answered on worker threads): allow many frames.
-        host.StepUntil(() => ads.HasRewardedVideo("desktop-rewarded"), 60_000);
+        StepUntilTheRewardedVideoIsLoaded(host);
         host.StepSeconds(2.5f);
         int completedBefore = PlayerPrefs.GetInt("CompletedLvlCount", 0);
         WindowTap(host, 450f, 960f - 62f);
@@ -103,16 +126,8 @@ public sealed class FullRunTests
     [Fact]
     public void A_level_scene_started_directly_shows_its_own_task_text()
     {
-        var host = new TestHost { RethrowErrors = false };
-        using (host)
-        {
-            Platform.PlatformServices.ConfiguredOptions = new Platform.PlatformOptions();
-            App.SceneCatalog.RegisterAll(host.Engine);
-            host.Engine.StartupHooks.RunBeforeFirstScene();
-            host.Engine.LoadSceneNow("CardMatchingGame");
-            host.Engine.StartupHooks.RunAfterFirstScene();
-            host.Step(5);
-            Assert.Equal("Match Cards", Corvane.UI.PostItLabel);
-        }
+        using var host = GameRun.Start(backend, "CardMatchingGame");
+        host.Step(5);
+        Assert.Equal("Match Cards", Corvane.UI.PostItLabel);
     }
 }

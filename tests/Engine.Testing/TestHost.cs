@@ -30,10 +30,21 @@ public sealed class TestHost : IDisposable
     /// <summary>Lines the engine reported (callback errors, missing scenes).</summary>
     public List<string> Messages { get; } = new();
 
+    /// <summary>
+    /// When true, every frame first waits (on real time, up to <see cref="BackgroundWorkLimit"/>) until the
+    /// background work counted in <see cref="MainThreadQueue.PendingWork"/> has ended, and so does the end of
+    /// each step: a network answer lands in the frame after the one that asked, on any machine within the limit.
+    /// </summary>
+    public bool WaitForBackgroundWork { get; set; }
+
+    /// <summary>The longest real time one wait for background work may take before the step fails.</summary>
+    public TimeSpan BackgroundWorkLimit { get; set; } = TimeSpan.FromSeconds(5);
+
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
         {
+            AwaitBackgroundWork();
             Engine.Frame(FrameSeconds);
             if (RethrowErrors && Engine.Errors.Count > 0)
             {
@@ -41,6 +52,17 @@ public sealed class TestHost : IDisposable
                 throw errors.Length == 1 ? new TestHostException(errors[0]) : new AggregateException(errors);
             }
         }
+
+        if (frames > 0) AwaitBackgroundWork();
+    }
+
+    private void AwaitBackgroundWork()
+    {
+        if (!WaitForBackgroundWork) return;
+        var pending = Engine.MainThreadQueue.PendingWork;
+        if (pending.WaitUntilIdle(BackgroundWorkLimit)) return;
+        throw new TimeoutException($"{pending.Count} background operation(s) (network requests) still running after " +
+            $"{BackgroundWorkLimit.TotalSeconds:0.#} s of real time at frame {Engine.Time.FrameCount}: is the backend the run points at up?");
     }
 
     /// <summary>Steps whole frames until at least <paramref name="seconds"/> of real time have passed.</summary>

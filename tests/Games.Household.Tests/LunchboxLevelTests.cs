@@ -1,5 +1,6 @@
 using CorvaneNamespace;
 using Hollin.Lunchbox;
+using Games.Testing;
 
 namespace Games.Household.Tests;
 
@@ -15,12 +16,12 @@ public class LunchboxLevelTests
         public EventManager Hub = null!;
     }
 
-    internal static Levels RegisterLevels(HouseholdFixture f, int count, string prefix = "Level")
+    internal static Levels RegisterLevels(ScreensFixture f, int count, string prefix = "Level")
     {
         var asset = new Levels();
         for (int i = 1; i <= count; i++)
         {
-            var template = HouseholdFixture.LevelTemplate(prefix + i);
+            var template = ScreensFixture.LevelTemplate(prefix + i);
             // Placed off the origin so that the copy's pose shows where the creator put it.
             template.Transform.Position = new Vector3(4f, 1f, -2f);
             template.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(1f, 0f, 0f);
@@ -30,7 +31,7 @@ public class LunchboxLevelTests
         return asset;
     }
 
-    internal static Scene Load(HouseholdFixture f, string sceneName = "LunchboxGame")
+    internal static Scene Load(ScreensFixture f, string sceneName = "LunchboxGame")
     {
         var s = new Scene();
         f.Load(sceneName, () =>
@@ -53,7 +54,7 @@ public class LunchboxLevelTests
     [InlineData(-1, 1)]
     public void The_shell_level_picks_the_entry_and_the_first_frame_creates_it_at_the_origin(int activeLevel, int expectedNo)
     {
-        using var f = new HouseholdFixture(activeLevel);
+        using var f = new ScreensFixture(activeLevel);
         var asset = RegisterLevels(f, 3);
         var s = Load(f);
 
@@ -75,7 +76,7 @@ public class LunchboxLevelTests
     [Fact]
     public void The_hub_appends_the_registered_handlers_on_its_first_frame()
     {
-        using var f = new HouseholdFixture();
+        using var f = new ScreensFixture();
         RegisterLevels(f, 1);
         var s = Load(f);
         Assert.Null(s.Hub.onLevelCompleted);
@@ -93,7 +94,7 @@ public class LunchboxLevelTests
     [Fact]
     public void The_hub_is_made_on_an_object_of_its_name_when_the_scene_has_none()
     {
-        using var f = new HouseholdFixture();
+        using var f = new ScreensFixture();
         f.Load("Empty", () => { });
 
         var hub = EventManager.Instance;
@@ -106,7 +107,7 @@ public class LunchboxLevelTests
     [Fact]
     public void A_restart_registers_the_new_scene_and_keeps_the_level_list_loaded_once()
     {
-        using var f = new HouseholdFixture(1);
+        using var f = new ScreensFixture(1);
         var first = RegisterLevels(f, 2);
         var old = Load(f);
         f.Host.Step();
@@ -130,7 +131,7 @@ public class LunchboxLevelTests
     [Fact]
     public void The_shadow_distance_before_the_scene_is_back_after_it_whatever_the_level_set()
     {
-        using var f = new HouseholdFixture();
+        using var f = new ScreensFixture();
         RegisterLevels(f, 1);
         RenderSettings.shadowDistance = 42f;
         Load(f);
@@ -147,7 +148,7 @@ public class LunchboxLevelTests
     [Fact]
     public void Next_level_data_past_the_end_is_the_first_and_the_level_end_screens_show()
     {
-        using var f = new HouseholdFixture();
+        using var f = new ScreensFixture();
         var asset = RegisterLevels(f, 3);
         var s = Load(f);
         f.Host.Step();
@@ -163,9 +164,9 @@ public class LunchboxLevelTests
     [Fact]
     public void Without_a_level_list_nothing_is_created()
     {
-        using var f = new HouseholdFixture();
+        using var f = new ScreensFixture();
         // An asset of another kind under the name counts as none.
-        f.Host.Engine.Resources.Register(Levels.RESOURCE_NAME, HouseholdFixture.LevelTemplate("NotALevelList"));
+        f.Host.Engine.Resources.Register(Levels.RESOURCE_NAME, ScreensFixture.LevelTemplate("NotALevelList"));
         var s = Load(f);
         f.Host.Step();
 

@@ -1,6 +1,7 @@
 using CorvaneNamespace;
 using Socks = Hollin.SocksMatching;
 using Suitcase = Hollin.SuitcaseSorting;
+using Games.Testing;
 
 namespace Games.Household.Tests;
 
@@ -13,10 +14,10 @@ public class SocksAndSuitcaseLevelTests
     [InlineData(2, 1)]
     public void Socks_level_is_created_and_its_goal_handed_to_the_game(int activeLevel, int expectedNo)
     {
-        using var f = new HouseholdFixture(activeLevel);
+        using var f = new ScreensFixture(activeLevel);
         var asset = new Socks.Levels();
-        asset.levels.Add(new Socks.Level { levelPrefab = HouseholdFixture.LevelTemplate("Socks1"), matchGoal = 3 });
-        asset.levels.Add(new Socks.Level { levelPrefab = HouseholdFixture.LevelTemplate("Socks2"), matchGoal = 5 });
+        asset.levels.Add(new Socks.Level { levelPrefab = ScreensFixture.LevelTemplate("Socks1"), matchGoal = 3 });
+        asset.levels.Add(new Socks.Level { levelPrefab = ScreensFixture.LevelTemplate("Socks2"), matchGoal = 5 });
         f.Host.Engine.Resources.Register(Socks.Levels.RESOURCE_NAME, asset);
         Socks.GameManager game = null!;
         Socks.ItemController items = null!;
@@ -47,11 +48,11 @@ public class SocksAndSuitcaseLevelTests
     [Fact]
     public void Suitcase_level_loads_by_name_and_its_extra_operations_behave()
     {
-        using var f = new HouseholdFixture(4);
+        using var f = new ScreensFixture(4);
         var asset = new Suitcase.Levels();
         for (int i = 1; i <= 5; i++)
         {
-            asset.levels.Add(new Suitcase.Level { levelPrefab = HouseholdFixture.LevelTemplate("Case" + i) });
+            asset.levels.Add(new Suitcase.Level { levelPrefab = ScreensFixture.LevelTemplate("Case" + i) });
         }
         f.Host.Engine.Resources.Register(Suitcase.Levels.RESOURCE_NAME, asset);
         Suitcase.LevelManager manager = null!;

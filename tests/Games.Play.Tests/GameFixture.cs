@@ -1,20 +1,20 @@
 using CorvaneNamespace;
 using Engine.Testing;
 using Engine.UI;
-using Games;
+using Games.Testing;
 
 namespace Games.Play.Tests;
 
 /// <summary>
 /// A headless engine started like the composition root does, with a template root whose UI module holds a
-/// level-completed screen (a canvas-group element), and the homework scenes registered.
+/// level-completed screen (a canvas-group element), and the play games registered.
 /// </summary>
 internal sealed class GameFixture : IDisposable
 {
     public GameFixture(int activeLevel = 0)
     {
         Host = new TestHost();
-        ShellLink.GetActiveLevel = () => activeLevel;
+        Link = TestShellLink.On(Host.Engine, activeLevel);
         TemplateModule.Register(Host.Engine);
         Host.Engine.Resources.Register<GameObject>(Corvane.RESOURCE_NAME, BuildRoot);
         Games.Play.PlayGames.Register(Host.Engine);
@@ -26,6 +26,9 @@ internal sealed class GameFixture : IDisposable
     }
 
     public TestHost Host { get; }
+
+    /// <summary>The run's shell link: the level played and the celebrations shown.</summary>
+    public TestShellLink Link { get; }
 
     /// <summary>Game times at which the level-completed screen was shown.</summary>
     public List<float> LevelCompletedAt { get; } = new();
@@ -45,7 +48,11 @@ internal sealed class GameFixture : IDisposable
 
     public static Vector2 ScreenOf(string name) => ScreenOf(Find(name));
 
-    public static GameObject Find(string name) => GameObject.Find(name) ?? throw new InvalidOperationException("No object " + name);
+    public static GameObject Find(string name)
+    {
+        var go = GameObject.Find(name);
+        return go != null ? go : throw new InvalidOperationException("No object " + name);
+    }
 
     public void Click(string name)
     {
@@ -55,11 +62,7 @@ internal sealed class GameFixture : IDisposable
 
     public void Drag(string from, string to) => Host.Drag(ScreenOf(from), ScreenOf(to));
 
-    public void Dispose()
-    {
-        ShellLink.GetActiveLevel = ShellLink.StartLevel;
-        Host.Dispose();
-    }
+    public void Dispose() => Host.Dispose();
 
     private static GameObject BuildRoot() => ObjectTemplate.Build(Corvane.RESOURCE_NAME, root =>
     {

@@ -18,6 +18,21 @@ public class SdkTests
     }
 
     [Fact]
+    public void The_stand_ins_take_the_options_the_root_set_on_their_engine_and_a_later_engine_its_own()
+    {
+        var chosen = new PlatformOptions { RemoteConfigAddress = "https://127.0.0.1:1/remoteconfig", RemoteConfigTimeout = TimeSpan.FromSeconds(1) };
+        using (var first = new TestHost())
+        {
+            first.Engine.SetExtension(chosen);
+            Assert.Same(chosen, PlatformServices.Current.Options);
+        }
+        using var second = new TestHost();
+        var services = PlatformServices.Current;
+        Assert.NotSame(chosen, services.Options);
+        Assert.Equal(TimeSpan.FromSeconds(5), services.Options.RemoteConfigTimeout);
+    }
+
+    [Fact]
     public void The_device_log_describes_this_machine_and_readers_see_later_lines()
     {
         var log = new DeviceLog();

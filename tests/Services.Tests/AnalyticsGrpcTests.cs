@@ -76,7 +76,7 @@ public sealed class AnalyticsGrpcTests
     public async Task The_breaker_opens_after_three_failures_fails_fast_and_half_opens_after_five_seconds()
     {
         await using var f = await StartGrpc();
-        var clock = new FakeTimeProvider(DateTimeOffset.UtcNow);
+        var clock = new FakeTimeProvider(TimeProvider.System.GetUtcNow());
         OrvexGRPC.Clock = clock;
         try
         {
@@ -87,7 +87,7 @@ public sealed class AnalyticsGrpcTests
             async ValueTask Attempt(CancellationToken ct)
             {
                 calls++;
-                await grpc.Client!.TrackAsync(new Event { ID = "b-" + calls }, deadline: DateTime.UtcNow.AddSeconds(10)).ResponseAsync;
+                await grpc.Client!.TrackAsync(new Event { ID = "b-" + calls }, deadline: TimeProvider.System.GetUtcNow().UtcDateTime.AddSeconds(10)).ResponseAsync;
             }
 
             for (var i = 0; i < 3; i++)

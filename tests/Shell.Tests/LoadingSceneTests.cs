@@ -157,7 +157,7 @@ public class SupportCheckTests
     public void Slow_machine_loads_the_fallback_hair_scenes_unless_forced(float frame, bool? forced, bool supported)
     {
         using var run = new ShellRun(frameSeconds: frame, start: false);
-        GameMaster.HairSimulationOverride = forced;
+        run.Options.HairSimulation = forced;
         run.Start();
         run.Host.StepUntil(() => run.Bootstrap.IsCompleted);
         Assert.Equal(supported, GameMaster.TresslabPluginSupported);

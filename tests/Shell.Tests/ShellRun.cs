@@ -36,11 +36,14 @@ internal sealed class ShellRun : IDisposable
         Host.Engine.Application.InternetReachability = NetworkReachability.NotReachable;
         Host.Engine.Application.UrlHandler = url => OpenedUrls.Add(url);
         Remote = new FakeRemoteConfig(remote ?? new Dictionary<string, string>(), fetchCompletes);
-        Bootstrap.RemoteConfigFactory = () => Remote;
-        TresslabValidator.DeviceLogFactory = () => DeviceLog;
+        Options = new ShellOptions
+        {
+            RemoteConfig = () => Remote,
+            DeviceLog = () => DeviceLog,
+            LevelEventLogged = (p, l, s, t) => Events.Add(new LevelEvent(p, l, s, t)),
+        };
+        Host.Engine.SetExtension(Options);
         OrvexAds.Mediation = Ads;
-        GameMaster.HairSimulationOverride = null;
-        GameMaster.LevelEventLogged = (p, l, s, t) => Events.Add(new LevelEvent(p, l, s, t));
 
         var engine = Host.Engine;
         TemplateModule.Register(engine);
@@ -59,6 +62,9 @@ internal sealed class ShellRun : IDisposable
     }
 
     public TestHost Host { get; }
+
+    /// <summary>The shell's options of this run, as the composition root sets them (change them before <see cref="Start"/>).</summary>
+    public ShellOptions Options { get; }
 
     public FakeRemoteConfig Remote { get; }
 
@@ -118,11 +124,7 @@ internal sealed class ShellRun : IDisposable
 
     public void Dispose()
     {
-        Bootstrap.RemoteConfigFactory = null;
-        TresslabValidator.DeviceLogFactory = null;
         OrvexAds.Mediation = null;
-        GameMaster.LevelEventLogged = null;
-        GameMaster.HairSimulationOverride = null;
         Host.Dispose();
     }
 }

@@ -1,8 +1,9 @@
 using App;
+using App.Testing;
 
 namespace Window.Tests;
 
-public class AppOptionsTests
+public class AppOptionsTests(BackendFixture backend) : IClassFixture<BackendFixture>
 {
     [Fact]
     public void Every_option_is_read()
@@ -60,7 +61,7 @@ public class AppOptionsTests
     [Fact]
     public async Task The_executable_lists_scenes_runs_headless_and_rejects_bad_input()
     {
-        var list = await AppRunner.RunAsync(false, "--list-scenes");
+        var list = await AppRunner.RunAsync(backend, false, "--list-scenes");
         Assert.Equal(0, list.ExitCode);
         Assert.Contains("0\tLoading", list.Output);
         Assert.Contains("\tDemo", list.Output);
@@ -68,7 +69,7 @@ public class AppOptionsTests
         var dir = Path.Combine(Path.GetTempPath(), "app-test-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var headless = await AppRunner.RunAsync(false, "--headless", "--frames", "30", "--data-dir", dir, "--seed", "3");
+            var headless = await AppRunner.RunAsync(backend, false, "--headless", "--frames", "30", "--data-dir", dir, "--seed", "3");
             Assert.True(headless.ExitCode == 0, headless.Error);
             Assert.Contains("headless: frames 30", headless.Output);
             Assert.Contains(" over 50 ms", headless.Output);
@@ -78,11 +79,11 @@ public class AppOptionsTests
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
 
-        var bad = await AppRunner.RunAsync(false, "--frames", "zero");
+        var bad = await AppRunner.RunAsync(backend, false, "--frames", "zero");
         Assert.Equal(2, bad.ExitCode);
         Assert.Contains("Usage", bad.Error);
 
-        var unknown = await AppRunner.RunAsync(false, "--scene", "Nowhere", "--headless");
+        var unknown = await AppRunner.RunAsync(backend, false, "--scene", "Nowhere", "--headless");
         Assert.Equal(2, unknown.ExitCode);
         Assert.Contains("Unknown scene \"Nowhere\"", unknown.Error);
     }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using App.Testing;
 
 namespace Window.Tests;
 
@@ -19,8 +20,11 @@ public static class AppRunner
 
     public sealed record Result(int ExitCode, string Output, string Error);
 
-    /// <summary>Runs <c>dotnet App.dll args</c>, under xvfb-run when <paramref name="underXvfb"/>.</summary>
-    public static async Task<Result> RunAsync(bool underXvfb, params string[] args)
+    /// <summary>
+    /// Runs <c>dotnet App.dll args</c>, under xvfb-run when <paramref name="underXvfb"/>, with the services and the
+    /// platform pointed at <paramref name="backend"/> through the environment (inherited service overrides removed).
+    /// </summary>
+    public static async Task<Result> RunAsync(BackendFixture backend, bool underXvfb, params string[] args)
     {
         var psi = new ProcessStartInfo
         {
@@ -29,6 +33,11 @@ public static class AppRunner
             RedirectStandardError = true,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        foreach (var name in psi.Environment.Keys.ToArray())
+        {
+            if (name.StartsWith("ORVEX_", StringComparison.Ordinal)) psi.Environment.Remove(name);
+        }
+        foreach (var (name, value) in backend.Environment) psi.Environment[name] = value;
         if (underXvfb)
         {
             foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }) psi.ArgumentList.Add(a);

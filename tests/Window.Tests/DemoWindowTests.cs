@@ -1,7 +1,9 @@
+using App.Testing;
+
 namespace Window.Tests;
 
 /// <summary>Runs the demo scene in a real window under Xvfb and checks what the screenshot shows.</summary>
-public sealed class DemoWindowTests : IAsyncLifetime
+public sealed class DemoWindowTests(BackendFixture backend) : IClassFixture<BackendFixture>, IAsyncLifetime
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "window-test-" + Guid.NewGuid().ToString("N"));
     private AppRunner.Result? _run;
@@ -11,7 +13,7 @@ public sealed class DemoWindowTests : IAsyncLifetime
     {
         if (AppRunner.FindOnPath("xvfb-run") is null) return;
         Directory.CreateDirectory(_dir);
-        _run = await AppRunner.RunAsync(true, "--scene", "Demo", "--frames", "60", "--seed", "1",
+        _run = await AppRunner.RunAsync(backend, true, "--scene", "Demo", "--frames", "60", "--seed", "1",
             "--screenshot", Path.Combine(_dir, "out.png"), "--data-dir", Path.Combine(_dir, "data"));
         var png = Path.Combine(_dir, "out.png");
         if (File.Exists(png)) _image = PngImage.Load(png);

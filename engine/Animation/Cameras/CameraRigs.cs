@@ -109,7 +109,7 @@ public sealed class CameraBrain : Behaviour
             _live = best;
             _blendElapsed = 0f;
             _blend = old is null || best is null ? CameraBlend.Cut : best.BlendIn ?? DefaultBlend;
-            ActiveCameraChanged?.Invoke(old, best);
+            Listeners.InvokeEach(ActiveCameraChanged, old, best, "an active-camera-changed listener");
         }
         if (_live is null || !_live) { _live = null; return; }
 
@@ -154,7 +154,7 @@ public sealed class CameraRigSystem
     internal CameraRigSystem(GameEngine engine)
     {
         _engine = engine;
-        engine.AddSystem(EnginePhase.Render, Run, -1000);
+        engine.AddSystem(EnginePhase.Render, Run, SystemOrder.CameraRigs);
     }
 
     public IReadOnlyList<VirtualCamera> Cameras => _cameras;

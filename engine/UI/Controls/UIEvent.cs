@@ -34,7 +34,11 @@ public class UIEvent
     {
         if (_changed) { _snapshot = _listeners.ToArray(); _changed = false; }
         var calls = _snapshot;
-        for (int i = 0; i < calls.Length; i++) calls[i]();
+        for (int i = 0; i < calls.Length; i++)
+        {
+            try { calls[i](); }
+            catch (Exception ex) { Listeners.Report(ex, calls[i], "a UI listener"); }
+        }
     }
 }
 
@@ -69,6 +73,10 @@ public class UIEvent<T>
     {
         if (_changed) { _snapshot = _listeners.ToArray(); _changed = false; }
         var calls = _snapshot;
-        for (int i = 0; i < calls.Length; i++) calls[i](value);
+        for (int i = 0; i < calls.Length; i++)
+        {
+            try { calls[i](value); }
+            catch (Exception ex) { Listeners.Report(ex, calls[i], "a UI listener"); }
+        }
     }
 }

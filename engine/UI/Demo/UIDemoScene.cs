@@ -19,7 +19,7 @@ public static class UIDemoScene
 
     public static void Register(GameEngine engine)
     {
-        if (!engine.BuildList.Contains(SceneName)) engine.BuildList.Add(SceneName, Build);
+        if (!engine.BuildList.Contains(SceneName)) engine.BuildList.Add(SceneName, SceneKind.Tool, Build);
     }
 
     public static void Build(Scene scene)

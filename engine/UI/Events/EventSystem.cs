@@ -19,7 +19,7 @@ public sealed class EventSystem
     internal EventSystem(GameEngine engine)
     {
         _engine = engine;
-        engine.AddSystem(EnginePhase.FrameStart, Process, 100);
+        engine.AddSystem(EnginePhase.FrameStart, Process, SystemOrder.UIEvents);
     }
 
     /// <summary>The current engine's event system.</summary>

@@ -1,5 +1,3 @@
-using Games;
-
 namespace Hollin.Lunchbox;
 
 /// <summary>
@@ -8,12 +6,8 @@ namespace Hollin.Lunchbox;
 /// </summary>
 public class ItemController : Behaviour
 {
-    public static ItemController? instance;
-
-    static ItemController()
-    {
-        SceneRun.OnNewRun(static () => instance = null);
-    }
+    private static readonly RunScopedValue<ItemController?> s_instance = new();
+    public static ItemController? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     protected override void Awake()
     {
@@ -22,7 +16,6 @@ public class ItemController : Behaviour
 
     private void MakeInstance()
     {
-        SceneRun.Check();
         if (instance == null)
         {
             instance = this;

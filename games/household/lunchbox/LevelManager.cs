@@ -10,12 +10,8 @@ namespace Hollin.Lunchbox;
 /// </summary>
 public class LevelManager : Behaviour
 {
-    public static LevelManager? instance;
-
-    static LevelManager()
-    {
-        SceneRun.OnNewRun(static () => instance = null);
-    }
+    private static readonly RunScopedValue<LevelManager?> s_instance = new();
+    public static LevelManager? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     public int levelNo = 1;
     public Level? level;
@@ -47,7 +43,6 @@ public class LevelManager : Behaviour
 
     private void MakeInstance()
     {
-        SceneRun.Check();
         if (instance == null)
         {
             instance = this;

@@ -1,5 +1,3 @@
-using Games;
-
 namespace Hollin.SocksMatching;
 
 /// <summary>
@@ -10,12 +8,7 @@ public class EventManager : Behaviour
 {
     public const string OBJECT_NAME = "EventManager";
 
-    private static EventManager? _instance;
-
-    static EventManager()
-    {
-        SceneRun.OnNewRun(static () => _instance = null);
-    }
+    private static readonly RunScopedValue<EventManager?> s_instance = new();
 
     public Action<Item, bool>? onItemSelected;
     public Action? onItemsMatched;
@@ -26,13 +19,14 @@ public class EventManager : Behaviour
     {
         get
         {
-            SceneRun.Check();
-            if (_instance == null)
+            if (s_instance.Value == null)
             {
-                var go = GameObject.Find(OBJECT_NAME) ?? new GameObject(OBJECT_NAME);
-                _instance = go.GetComponent<EventManager>() ?? go.AddComponent<EventManager>();
+                var go = GameObject.Find(OBJECT_NAME);
+                if (go == null) go = new GameObject(OBJECT_NAME);
+                var found = go.GetComponent<EventManager>();
+                s_instance.Value = found != null ? found : go.AddComponent<EventManager>();
             }
-            return _instance!;
+            return s_instance.Value!;
         }
     }
 

@@ -1,5 +1,3 @@
-using Games;
-
 namespace Hollin.SocksMatching;
 
 /// <summary>
@@ -8,12 +6,8 @@ namespace Hollin.SocksMatching;
 /// </summary>
 public class GameManager : Behaviour
 {
-    public static GameManager? instance;
-
-    static GameManager()
-    {
-        SceneRun.OnNewRun(static () => instance = null);
-    }
+    private static readonly RunScopedValue<GameManager?> s_instance = new();
+    public static GameManager? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     protected override void Awake()
     {
@@ -22,7 +16,6 @@ public class GameManager : Behaviour
 
     private void MakeInstance()
     {
-        SceneRun.Check();
         if (instance == null)
         {
             instance = this;

@@ -1,5 +1,3 @@
-using Games;
-
 namespace Hollin.SocksMatching;
 
 /// <summary>
@@ -8,12 +6,8 @@ namespace Hollin.SocksMatching;
 /// </summary>
 public class ItemController : Behaviour
 {
-    public static ItemController? instance;
-
-    static ItemController()
-    {
-        SceneRun.OnNewRun(static () => instance = null);
-    }
+    private static readonly RunScopedValue<ItemController?> s_instance = new();
+    public static ItemController? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     /// <summary>Pairs still to match; the level's goal at its creation.</summary>
     public int itemCount;
@@ -25,7 +19,6 @@ public class ItemController : Behaviour
 
     private void MakeInstance()
     {
-        SceneRun.Check();
         if (instance == null)
         {
             instance = this;

@@ -1,5 +1,3 @@
-using Games;
-
 namespace Hollin.SocksMatching;
 
 /// <summary>
@@ -8,12 +6,8 @@ namespace Hollin.SocksMatching;
 /// </summary>
 public class LevelCreator : Behaviour
 {
-    public static LevelCreator? instance;
-
-    static LevelCreator()
-    {
-        SceneRun.OnNewRun(static () => instance = null);
-    }
+    private static readonly RunScopedValue<LevelCreator?> s_instance = new();
+    public static LevelCreator? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     public GameObject? _currentLevel;
 
@@ -24,7 +18,6 @@ public class LevelCreator : Behaviour
 
     private void MakeInstance()
     {
-        SceneRun.Check();
         if (instance == null)
         {
             instance = this;

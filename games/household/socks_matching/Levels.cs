@@ -1,5 +1,3 @@
-using Games;
-
 namespace Hollin.SocksMatching;
 
 /// <summary>The level list asset "SocksMatchingLevels", in level order.</summary>
@@ -7,12 +5,7 @@ public class Levels
 {
     public const string RESOURCE_NAME = "SocksMatchingLevels";
 
-    private static Levels? _instance;
-
-    static Levels()
-    {
-        SceneRun.OnNewRun(static () => _instance = null);
-    }
+    private static readonly RunScopedValue<Levels?> s_instance = new();
 
     public List<Level> levels = new();
 
@@ -21,9 +14,8 @@ public class Levels
     {
         get
         {
-            SceneRun.Check();
-            _instance ??= Resources.Load<Levels>(RESOURCE_NAME);
-            return _instance;
+            s_instance.Value ??= Resources.Load<Levels>(RESOURCE_NAME);
+            return s_instance.Value;
         }
     }
 }

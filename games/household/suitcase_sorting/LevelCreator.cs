@@ -1,16 +1,10 @@
-using Games;
-
 namespace Hollin.SuitcaseSorting;
 
 /// <summary>Instantiates the chosen level's template as a top-level object at the origin.</summary>
 public class LevelCreator : Behaviour
 {
-    public static LevelCreator? instance;
-
-    static LevelCreator()
-    {
-        SceneRun.OnNewRun(static () => instance = null);
-    }
+    private static readonly RunScopedValue<LevelCreator?> s_instance = new();
+    public static LevelCreator? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     public GameObject? _currentLevel;
 
@@ -21,7 +15,6 @@ public class LevelCreator : Behaviour
 
     private void MakeInstance()
     {
-        SceneRun.Check();
         if (instance == null)
         {
             instance = this;

@@ -1,6 +1,5 @@
 using Engine.Animation;
 using Engine.Tweening;
-using Games;
 using Platform;
 
 namespace Hollin.Homework;
@@ -13,12 +12,9 @@ public class ChooseTheRightOneController : Behaviour
 {
     public const float ANSWER_FLIGHT_SECONDS = 0.5f;
 
-    public static ChooseTheRightOneController? instance;
+    private static readonly RunScopedValue<ChooseTheRightOneController?> s_instance = new();
 
-    static ChooseTheRightOneController()
-    {
-        SceneRun.OnNewRun(static () => instance = null);
-    }
+    public static ChooseTheRightOneController? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     public GameObject? questionmark;
     public Transform? _answerPosition;
@@ -33,7 +29,6 @@ public class ChooseTheRightOneController : Behaviour
 
     protected override void Awake()
     {
-        SceneRun.Check();
         if (instance == null)
         {
             instance = this;

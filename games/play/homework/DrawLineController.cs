@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Games;
 
 namespace Hollin.Homework;
 
@@ -13,12 +12,9 @@ public class DrawLineController : Behaviour
     public const float RAY_LENGTH = 100f;
     public const float MIN_POINT_SPACING = 0.01f;
 
-    public static DrawLineController? instance;
+    private static readonly RunScopedValue<DrawLineController?> s_instance = new();
 
-    static DrawLineController()
-    {
-        SceneRun.OnNewRun(static () => instance = null);
-    }
+    public static DrawLineController? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     public GameObject? drawLinePrefab;
     public GameObject? paperObject;
@@ -36,7 +32,6 @@ public class DrawLineController : Behaviour
 
     protected override void Awake()
     {
-        SceneRun.Check();
         if (instance == null)
         {
             instance = this;

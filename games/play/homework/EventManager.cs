@@ -1,5 +1,3 @@
-using Games;
-
 namespace Hollin.Homework;
 
 /// <summary>
@@ -10,12 +8,7 @@ public class EventManager : Behaviour
 {
     public const string OBJECT_NAME = "EventManager";
 
-    private static EventManager? _instance;
-
-    static EventManager()
-    {
-        SceneRun.OnNewRun(static () => _instance = null);
-    }
+    private static readonly RunScopedValue<EventManager?> s_instance = new();
 
     public Action? onLevelCompleted;
     public Action? onStageCompleted;
@@ -25,14 +18,13 @@ public class EventManager : Behaviour
     {
         get
         {
-            SceneRun.Check();
-            if (_instance == null)
+            if (s_instance.Value == null)
             {
                 var go = GameObject.Find(OBJECT_NAME);
                 if (go == null)
                 {
                     go = new GameObject(OBJECT_NAME);
-                    _instance = go.AddComponent<EventManager>();
+                    s_instance.Value = go.AddComponent<EventManager>();
                 }
                 else
                 {
@@ -41,10 +33,10 @@ public class EventManager : Behaviour
                     {
                         hub = go.AddComponent<EventManager>();
                     }
-                    _instance = hub;
+                    s_instance.Value = hub;
                 }
             }
-            return _instance!;
+            return s_instance.Value!;
         }
     }
 

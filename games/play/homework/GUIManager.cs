@@ -1,25 +1,19 @@
 using Engine.Animation;
 using Engine.UI;
-using Games;
 
 namespace Hollin.Homework;
 
 /// <summary>The praise label shown at every stage transition.</summary>
 public class GUIManager : Behaviour
 {
-    public static GUIManager? instance;
-
-    static GUIManager()
-    {
-        SceneRun.OnNewRun(static () => instance = null);
-    }
+    private static readonly RunScopedValue<GUIManager?> s_instance = new();
+    public static GUIManager? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     public Text? stageMessage;
     public List<string> stageMessages = new();
 
     protected override void Awake()
     {
-        SceneRun.Check();
         if (instance == null)
         {
             instance = this;

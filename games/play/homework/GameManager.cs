@@ -1,5 +1,4 @@
 using Engine.Animation;
-using Games;
 
 namespace Hollin.Homework;
 
@@ -9,12 +8,9 @@ public class GameManager : Behaviour
     public const float LEVEL_END_DELAY = 0.8f;
     public const float LEVEL_COMPLETED_DELAY = 0.8f;
 
-    public static GameManager? instance;
+    private static readonly RunScopedValue<GameManager?> s_instance = new();
 
-    static GameManager()
-    {
-        SceneRun.OnNewRun(static () => instance = null);
-    }
+    public static GameManager? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     public ParticleSystem? confettiParticleObject;
     public Animator? girlAnimator;
@@ -23,7 +19,6 @@ public class GameManager : Behaviour
 
     protected override void Awake()
     {
-        SceneRun.Check();
         if (instance == null)
         {
             instance = this;

@@ -1,5 +1,6 @@
 using Engine.Animation;
 using Engine.UI;
+using static Games.Palette;
 
 namespace Hollin.Homework;
 
@@ -16,14 +17,6 @@ public static class HomeworkContent
     public const float LabelFontSize = 64f;
     public const float PromptFontSize = 60f;
 
-    public static readonly Color Cream = Color.FromHex("#FFF4E0");
-    public static readonly Color Peach = Color.FromHex("#FFB996");
-    public static readonly Color Coral = Color.FromHex("#FF6F61");
-    public static readonly Color Sunflower = Color.FromHex("#FFC93C");
-    public static readonly Color Mint = Color.FromHex("#7ED7C1");
-    public static readonly Color Sky = Color.FromHex("#6EC6FF");
-    public static readonly Color Lilac = Color.FromHex("#B39DDB");
-    public static readonly Color Charcoal = Color.FromHex("#37474F");
     public static readonly Color Skin = Color.FromHex("#F6D5C3");
     public static readonly Color Hair = Color.FromHex("#3B2A20");
     public static readonly Color Wall = Color.FromHex("#FDE9D9");
@@ -453,7 +446,7 @@ public static class HomeworkContent
     private static GameObject Solid(string name, Mesh mesh, Color color, Vector3 localPosition, Transform? parent, bool castShadows = true)
     {
         var go = new GameObject(name);
-        if (parent is not null) go.Transform.SetParent(parent, false);
+        if (parent != null) go.Transform.SetParent(parent, false);
         go.AddComponent<MeshFilter>().SharedMesh = mesh;
         var r = go.AddComponent<MeshRenderer>();
         r.SharedMaterial = new Material(ShaderNames.Lit) { Name = name, Color = color };

@@ -9,8 +9,8 @@ namespace Hollin.Homework;
 /// </summary>
 public static class HomeworkScene
 {
-    public const string WordSceneName = "HomeworkGame";
-    public const string MathSceneName = "HomeworkMathGame";
+    public const string WordSceneName = SceneNames.HomeworkGame;
+    public const string MathSceneName = SceneNames.HomeworkMathGame;
 
     public static readonly Color Background = Color.FromHex("#FDE9D9");
 
@@ -82,7 +82,7 @@ public static class HomeworkScene
         rect.anchoredPosition = new Vector2(0f, 120f);
         var text = messageGo.AddComponent<Text>();
         text.fontSize = 120f;
-        text.color = HomeworkContent.Coral;
+        text.color = Games.Palette.Coral;
         text.alignment = TextAnchor.MiddleCenter;
         text.horizontalOverflow = HorizontalWrapMode.Overflow;
         text.raycastTarget = false;

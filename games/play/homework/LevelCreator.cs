@@ -1,5 +1,3 @@
-using Games;
-
 namespace Hollin.Homework;
 
 /// <summary>
@@ -11,18 +9,14 @@ public class LevelCreator : Behaviour
     public const float TRANSITION_DELAY = 0.8f;
     public const float NEXT_STAGE_DELAY = 1.8f;
 
-    public static LevelCreator? instance;
+    private static readonly RunScopedValue<LevelCreator?> s_instance = new();
 
-    static LevelCreator()
-    {
-        SceneRun.OnNewRun(static () => instance = null);
-    }
+    public static LevelCreator? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     public GameObject? _currentLevel;
 
     protected override void Awake()
     {
-        SceneRun.Check();
         if (instance == null)
         {
             instance = this;

@@ -1,5 +1,3 @@
-using Games;
-
 namespace Hollin.Homework;
 
 /// <summary>The level list asset "HomeworkLevels". The game itself plays the level manager's scene list.</summary>
@@ -7,17 +5,8 @@ public class Levels
 {
     public static string FileName = "HomeworkLevels";
 
-    private static Levels? _instance;
-    private static bool _loaded;
-
-    static Levels()
-    {
-        SceneRun.OnNewRun(static () =>
-        {
-            _instance = null;
-            _loaded = false;
-        });
-    }
+    private static readonly RunScopedValue<Levels?> s_instance = new();
+    private static readonly RunScopedValue<bool> s_loaded = new();
 
     public List<Level> levels = new();
 
@@ -26,14 +15,13 @@ public class Levels
     {
         get
         {
-            SceneRun.Check();
-            if (!_loaded)
+            if (!s_loaded.Value)
             {
-                _loaded = true;
+                s_loaded.Value = true;
                 Debug.Log(FileName);
-                _instance = Resources.Load<Levels>(FileName);
+                s_instance.Value = Resources.Load<Levels>(FileName);
             }
-            return _instance;
+            return s_instance.Value;
         }
     }
 }

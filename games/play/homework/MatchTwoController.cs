@@ -1,4 +1,3 @@
-using Games;
 using Platform;
 
 namespace Hollin.Homework;
@@ -9,12 +8,8 @@ namespace Hollin.Homework;
 /// </summary>
 public class MatchTwoController : Behaviour
 {
-    public static MatchTwoController? instance;
-
-    static MatchTwoController()
-    {
-        SceneRun.OnNewRun(static () => instance = null);
-    }
+    private static readonly RunScopedValue<MatchTwoController?> s_instance = new();
+    public static MatchTwoController? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     private GameObject? _firstObject;
     private GameObject? _lastObject;
@@ -27,7 +22,6 @@ public class MatchTwoController : Behaviour
 
     protected override void Awake()
     {
-        SceneRun.Check();
         if (instance == null)
         {
             instance = this;

@@ -1,5 +1,3 @@
-using Games;
-
 namespace Hollin.Jigsaw;
 
 /// <summary>
@@ -8,19 +6,13 @@ namespace Hollin.Jigsaw;
 /// </summary>
 public abstract class SingletonBehaviour<T> : Behaviour where T : SingletonBehaviour<T>
 {
-    private static T? _instance;
-
-    static SingletonBehaviour()
-    {
-        SceneRun.OnNewRun(static () => _instance = null);
-    }
+    private static readonly RunScopedValue<T?> s_instance = new();
 
     public static T? Instance
     {
         get
         {
-            SceneRun.Check();
-            return _instance;
+            return s_instance.Value;
         }
     }
 
@@ -28,9 +20,9 @@ public abstract class SingletonBehaviour<T> : Behaviour where T : SingletonBehav
     {
         if (Instance == null)
         {
-            _instance = (T)this;
+            s_instance.Value = (T)this;
         }
-        else if (!ReferenceEquals(_instance, this))
+        else if (!ReferenceEquals(s_instance.Value, this))
         {
             Destroy(this);
         }

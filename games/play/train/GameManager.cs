@@ -1,5 +1,3 @@
-using Games;
-
 namespace Hollin.Train;
 
 /// <summary>
@@ -8,19 +6,13 @@ namespace Hollin.Train;
 /// </summary>
 public class GameManager : Behaviour
 {
-    private static GameManager? _instance;
-
-    static GameManager()
-    {
-        SceneRun.OnNewRun(static () => _instance = null);
-    }
+    private static readonly RunScopedValue<GameManager?> s_instance = new();
 
     public static GameManager? Instance
     {
         get
         {
-            SceneRun.Check();
-            return _instance;
+            return s_instance.Value;
         }
     }
 
@@ -33,7 +25,7 @@ public class GameManager : Behaviour
     {
         if (Instance == null)
         {
-            _instance = this;
+            s_instance.Value = this;
         }
     }
 

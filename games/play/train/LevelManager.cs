@@ -9,19 +9,13 @@ namespace Hollin.Train;
 /// </summary>
 public class LevelManager : Behaviour
 {
-    private static LevelManager? _instance;
-
-    static LevelManager()
-    {
-        SceneRun.OnNewRun(static () => _instance = null);
-    }
+    private static readonly RunScopedValue<LevelManager?> s_instance = new();
 
     public static LevelManager? Instance
     {
         get
         {
-            SceneRun.Check();
-            return _instance;
+            return s_instance.Value;
         }
     }
 
@@ -73,7 +67,7 @@ public class LevelManager : Behaviour
     {
         if (Instance == null)
         {
-            _instance = this;
+            s_instance.Value = this;
         }
     }
 

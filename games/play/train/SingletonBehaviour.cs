@@ -1,5 +1,3 @@
-using Games;
-
 namespace Hollin.Train;
 
 /// <summary>
@@ -8,22 +6,16 @@ namespace Hollin.Train;
 /// </summary>
 public abstract class SingletonBehaviour<T> : Behaviour where T : SingletonBehaviour<T>
 {
-    private static T? _instance;
-
-    static SingletonBehaviour()
-    {
-        SceneRun.OnNewRun(static () => _instance = null);
-    }
+    private static readonly RunScopedValue<T?> s_instance = new();
 
     /// <summary>The registered instance; none before the first instance of the scene was created.</summary>
     public static T? Instance
     {
         get
         {
-            SceneRun.Check();
-            return _instance;
+            return s_instance.Value;
         }
-        private set => _instance = value;
+        private set => s_instance.Value = value;
     }
 
     public static bool IsInstanceExists => Instance != null;
@@ -41,7 +33,7 @@ public abstract class SingletonBehaviour<T> : Behaviour where T : SingletonBehav
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this))
+        if (ReferenceEquals(s_instance.Value, this))
         {
             Instance = null;
         }

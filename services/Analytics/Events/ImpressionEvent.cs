@@ -34,7 +34,7 @@ public sealed class ImpressionEvent : EventBase
         AppendData(new EventParameter("mediation_mode", "mopub"));
         if (appendEngagement)
         {
-            var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+            var now = TimeProvider.System.GetUtcNow().ToUnixTimeMilliseconds();
             var analytics = OrvexAnalytics.Instance;
             AppendData(new EventParameter("engagement_time_msec", analytics != null ? analytics.CalculateEngagementTime(now) : 0L));
         }

@@ -17,6 +17,8 @@ public sealed class AnalyticsServerHttpImpl : IAnalyticsServer
     private readonly List<EventBase> _sessionEvents = new();
     private readonly HashSet<string> _sessionIds = new(StringComparer.Ordinal);
     private readonly HashSet<string> _inFlight = new(StringComparer.Ordinal);
+    // Retry spacing draws from its own generator so that it never shifts the game's seeded sequence.
+    private readonly RandomGenerator _retryJitter = new(Environment.TickCount);
     private readonly Transport.PersistentList<EventBase> _store = Transport.HttpEventStore.List;
 
     /// <summary>Events waiting for a retry (in memory, foreground only).</summary>
@@ -114,7 +116,7 @@ public sealed class AnalyticsServerHttpImpl : IAnalyticsServer
             foreach (var item in copy)
             {
                 Push(item);
-                yield return new WaitForSeconds(System.Random.Shared.Next(1, 3));
+                yield return new WaitForSeconds(_retryJitter.Range(1, 3));
             }
 
             yield return round;

@@ -225,7 +225,7 @@ public sealed class OrvexGRPC : AutoSingletonMono<OrvexGRPC>
     public Task<bool> SendAsync(Event ev) => Task.Run(() => RunAsync("Send", _cancellation, ct =>
     {
         var client = _trackerClient ?? throw new InvalidOperationException("No tracker channel.");
-        return client.TrackAsync(ev, headers: null, deadline: DateTime.UtcNow.AddSeconds(gRPCDeadline), cancellationToken: default).ResponseAsync;
+        return client.TrackAsync(ev, headers: null, deadline: TimeProvider.System.GetUtcNow().UtcDateTime.AddSeconds(gRPCDeadline), cancellationToken: default).ResponseAsync;
     }));
 
     /// <summary>Delivers a batch in one call; true once delivered, false when cancelled. Never faults.</summary>
@@ -234,7 +234,7 @@ public sealed class OrvexGRPC : AutoSingletonMono<OrvexGRPC>
         var client = _trackerClient ?? throw new InvalidOperationException("No tracker channel.");
         var batch = new Proto.Events();
         batch.Events_.AddRange(events);
-        return client.TrackAllAsync(batch, headers: null, deadline: DateTime.UtcNow.AddSeconds(gRPCDeadline), cancellationToken: default).ResponseAsync;
+        return client.TrackAllAsync(batch, headers: null, deadline: TimeProvider.System.GetUtcNow().UtcDateTime.AddSeconds(gRPCDeadline), cancellationToken: default).ResponseAsync;
     }));
 
     public void ConnectToTracker()
@@ -315,6 +315,7 @@ public sealed class OrvexGRPC : AutoSingletonMono<OrvexGRPC>
     private Task<bool> Track(Task<bool> task)
     {
         InFlight.Add(task);
+        GameEngine.Current.MainThreadQueue.PendingWork.Track(task);
         task.ContinueWith(static (t, s) => ((OrvexGRPC)s!).InFlightDone(t), this, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         return task;
     }

@@ -32,7 +32,7 @@ public sealed class DeviceFacts
     public string EngineVersion { get; init; } = typeof(GameEngine).Assembly.GetName().Version?.ToString() ?? "0.0.0.0";
 
     /// <summary>Offset of the local time zone from UTC, in seconds, at this moment.</summary>
-    public Func<double> TimezoneOffsetSeconds { get; init; } = static () => TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow).TotalSeconds;
+    public Func<double> TimezoneOffsetSeconds { get; init; } = static () => TimeZoneInfo.Local.GetUtcOffset(TimeProvider.System.GetUtcNow().UtcDateTime).TotalSeconds;
 
     private static string DesktopPlatform() =>
         System.OperatingSystem.IsWindows() ? "windows" : System.OperatingSystem.IsMacOS() ? "osx" : "linux";

@@ -48,7 +48,7 @@ public sealed class SingletonCopy
     public void Check()
     {
         using var host = new TestHost();
-        Assert.True(_instanceA() is null, Name + ": no instance before the first one");
+        Assert.True(ReferenceEquals(_instanceA(), null), Name + ": no instance before the first one");
         Assert.False(_existsA?.Invoke() ?? false);
 
         Behaviour first = null!, second = null!, other = null!;
@@ -75,7 +75,7 @@ public sealed class SingletonCopy
         host.Step();
         if (_clearsOnDestroy)
         {
-            Assert.True(_instanceA() is null, Name + ": cleared on destruction");
+            Assert.True(ReferenceEquals(_instanceA(), null), Name + ": cleared on destruction");
         }
         else
         {

@@ -1,3 +1,4 @@
+using Engine.Testing;
 using Engine.Tweening;
 
 namespace Engine.Tests.Tweening;
@@ -35,5 +36,16 @@ public class EaseTests
         foreach (var row in Midpoints) listed.Add((Ease)row[0]);
         foreach (var e in Enum.GetValues<Ease>())
             if (e is not Ease.Unset and not Ease.Curve) Assert.Contains(e, listed);
+    }
+
+    [Theory]
+    [InlineData(Ease.Unset)]
+    [InlineData(Ease.Curve)]
+    public void A_default_ease_that_names_no_equation_falls_back_to_out_quad(Ease set)
+    {
+        using var host = new TestHost();
+        TweenDefaults.Ease = set;
+        Assert.Equal(0.75f, Easing.Evaluate(Ease.Unset, 0.5f), 4);
+        Assert.Equal(0.75f, Easing.Evaluate(Ease.Curve, 0.5f), 4);
     }
 }

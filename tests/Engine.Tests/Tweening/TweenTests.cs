@@ -43,6 +43,33 @@ public class TweenTests
         Assert.Equal(1, completed);
     }
 
+    [Fact]
+    public void Changed_defaults_shape_the_tweens_made_after_them_and_the_next_run_starts_from_the_documented_ones()
+    {
+        using (var host = new TestHost(0.25f))
+        {
+            TweenDefaults.Ease = Ease.Linear;
+            TweenDefaults.AutoKill = false;
+            var box = new Box();
+            var t = Tween.To(() => box.Value, v => box.Value = v, 8f, 1f);
+            host.Step(2);
+            Assert.Equal(4f, box.Value, 4);
+            host.Step(3);
+            Assert.Equal(8f, box.Value);
+            Assert.True(t.IsActive, "a tween made without auto-kill stays alive after it completes");
+        }
+
+        using (var host = new TestHost(0.25f))
+        {
+            var box = new Box();
+            var t = Tween.To(() => box.Value, v => box.Value = v, 8f, 1f);
+            host.Step(2);
+            Assert.Equal(8f * 0.75f, box.Value, 4);
+            host.Step(3);
+            Assert.False(t.IsActive);
+        }
+    }
+
     [Theory]
     [InlineData(2, 0.25f, 2.5f)]
     [InlineData(2, 1.0f, 10f)]

@@ -9,11 +9,9 @@ public sealed class CardMatchingPlayTests
     private const float Frame = 1f / 60f;
     private const float Tolerance = 2.5f * Frame;
 
-    private static GameFixture Start(int level, List<float>? celebrations = null)
+    private static GameFixture Start(int level)
     {
         var f = new GameFixture(activeLevel: level);
-        CardMatchingScene.Register(f.Host.Engine);
-        ShellHooks.PlayCelebrationParticles = celebrations is null ? null : () => celebrations.Add(Time.time);
         f.Load(CardMatchingScene.SCENE_NAME);
         return f;
     }
@@ -54,17 +52,13 @@ public sealed class CardMatchingPlayTests
         }, 600);
     }
 
-    private static void Finish(GameFixture f)
-    {
-        ShellHooks.PlayCelebrationParticles = null;
-        f.Dispose();
-    }
+    private static void Finish(GameFixture f) => f.Dispose();
 
     [Fact]
     public void A_level_plays_from_the_reveal_through_a_mismatch_and_two_pairs_to_the_level_completed_screen()
     {
-        var celebrations = new List<float>();
-        var f = Start(0, celebrations);
+        var f = Start(0);
+        var celebrations = f.Link.Celebrations;
         try
         {
             float start = Time.time;

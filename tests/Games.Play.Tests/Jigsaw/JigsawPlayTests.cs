@@ -11,7 +11,6 @@ public sealed class JigsawPlayTests
     private static GameFixture Start(int level)
     {
         var f = new GameFixture(activeLevel: level);
-        JigsawScene.Register(f.Host.Engine);
         f.Load(JigsawScene.SCENE_NAME);
         return f;
     }

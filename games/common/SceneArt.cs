@@ -1,0 +1,184 @@
+using Engine.Rendering;
+
+namespace Games;
+
+/// <summary>
+/// Painting and mesh helpers the minigames' scene builders share: signed-distance shapes painted into textures with
+/// soft edges, meshes with a second material slot, lit materials, the key light and the main camera.
+/// </summary>
+public static class SceneArt
+{
+    /// <summary>Coverage of a signed distance (negative inside) with a one-pixel soft edge.</summary>
+    public static float Fill(float distance, float pixel) => Math.Clamp(0.5f - distance / pixel, 0f, 1f);
+
+    public static float Circle(Vector2 p, Vector2 centre, float radius) => Vector2.Distance(p, centre) - radius;
+
+    public static float RoundedRect(Vector2 p, Vector2 centre, Vector2 half, float radius)
+    {
+        var q = Vector2.Abs(p - centre) - half + new Vector2(radius);
+        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
+    }
+
+    /// <summary>Signed distance to a closed polygon (either winding).</summary>
+    public static float Polygon(Vector2 p, ReadOnlySpan<Vector2> points)
+    {
+        float best = float.MaxValue;
+        bool inside = false;
+        for (int i = 0, j = points.Length - 1; i < points.Length; j = i++)
+        {
+            var a = points[j];
+            var b = points[i];
+            var e = b - a;
+            var w = p - a;
+            float t = Math.Clamp(Vector2.Dot(w, e) / MathF.Max(e.LengthSquared(), 1e-9f), 0f, 1f);
+            best = MathF.Min(best, (w - e * t).LengthSquared());
+            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < a.X + (p.Y - a.Y) / (b.Y - a.Y) * (b.X - a.X))
+            {
+                inside = !inside;
+            }
+        }
+        float d = MathF.Sqrt(best);
+        return inside ? -d : d;
+    }
+
+    public static Vector2[] StarPoints(Vector2 centre, float outer, float inner, int tips = 5)
+    {
+        var pts = new Vector2[tips * 2];
+        for (int i = 0; i < pts.Length; i++)
+        {
+            float angle = MathF.PI / 2f + i * MathF.PI / tips;
+            float r = (i & 1) == 0 ? outer : inner;
+            pts[i] = centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * r;
+        }
+        return pts;
+    }
+
+    public static Vector2[] HeartPoints(Vector2 centre, float size, int count = 72)
+    {
+        var pts = new Vector2[count];
+        for (int i = 0; i < count; i++)
+        {
+            float t = MathF.PI * 2f * i / count;
+            float s = MathF.Sin(t);
+            float x = 16f * s * s * s;
+            float y = 13f * MathF.Cos(t) - 5f * MathF.Cos(2f * t) - 2f * MathF.Cos(3f * t) - MathF.Cos(4f * t);
+            pts[i] = centre + new Vector2(x, y + 2f) * (size / 17f);
+        }
+        return pts;
+    }
+
+    /// <summary>A texture painted pixel by pixel from a colour function over pixel centres (origin bottom-left).</summary>
+    public static Texture2D Paint(string name, int width, int height, Func<Vector2, Color> colorAt)
+    {
+        var texture = new Texture2D(width, height) { Name = name, WrapMode = TextureWrapMode.Clamp };
+        var pixels = texture.GetPixelSpanForWrite();
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                pixels[y * width + x] = (Color32)colorAt(new Vector2(x + 0.5f, y + 0.5f));
+            }
+        }
+        texture.Apply();
+        return texture;
+    }
+
+    /// <summary>Copies a built mesh into mesh data so that further parts can be appended.</summary>
+    public static MeshData ToData(Mesh mesh)
+    {
+        var d = new MeshData();
+        var v = mesh.VertexSpan;
+        var n = mesh.NormalSpan;
+        var uv = mesh.UvSpan;
+        for (int i = 0; i < v.Length; i++)
+        {
+            d.Positions.Add(v[i]);
+            d.Normals.Add(i < n.Length ? n[i] : Vector3.UnitY);
+            d.Uvs.Add(i < uv.Length ? uv[i] : Vector2.Zero);
+        }
+        for (int s = 0; s < mesh.SubMeshCount; s++)
+        {
+            foreach (int index in mesh.GetTriangleSpan(s))
+            {
+                d.Indices.Add(index);
+            }
+        }
+        return d;
+    }
+
+    /// <summary>One mesh whose first part draws with material slot 0 and second part with slot 1.</summary>
+    public static Mesh TwoSlots(string name, MeshData first, MeshData second)
+    {
+        var all = new MeshData();
+        all.Append(first, Matrix4x4.Identity);
+        all.Append(second, Matrix4x4.Identity);
+        var mesh = all.ToMesh(name);
+        var a = new int[first.Indices.Count];
+        var b = new int[second.Indices.Count];
+        for (int i = 0; i < a.Length; i++) a[i] = first.Indices[i];
+        for (int i = 0; i < b.Length; i++) b[i] = second.Indices[i] + first.Positions.Count;
+        mesh.SubMeshCount = 2;
+        mesh.SetTriangles(a, 0);
+        mesh.SetTriangles(b, 1);
+        return mesh;
+    }
+
+    public static Material Lit(string name, Color color, Texture? texture = null, float smoothness = 0.15f)
+    {
+        var m = new Material(ShaderNames.Lit) { Name = name, Color = color, MainTexture = texture };
+        m.SetFloat("_Glossiness", smoothness);
+        return m;
+    }
+
+    public static GameObject Solid(string name, Mesh mesh, Material material, Vector3 position, Transform? parent = null, bool castShadows = true)
+    {
+        var go = new GameObject(name);
+        if (parent != null)
+        {
+            go.Transform.SetParent(parent, false);
+        }
+        go.AddComponent<MeshFilter>().SharedMesh = mesh;
+        var r = go.AddComponent<MeshRenderer>();
+        r.SharedMaterial = material;
+        r.ShadowCastingMode = castShadows ? ShadowCastingMode.On : ShadowCastingMode.Off;
+        go.Transform.LocalPosition = position;
+        return go;
+    }
+
+    public static Light KeyLight()
+    {
+        var go = new GameObject("Key Light");
+        var light = go.AddComponent<Light>();
+        light.Type = LightType.Directional;
+        light.Color = new Color(1f, 0.95f, 0.86f);
+        light.Intensity = 1f;
+        light.Shadows = LightShadows.Soft;
+        light.ShadowStrength = 0.7f;
+        go.Transform.Rotation = Quat.Euler(52f, 48f, 0f);
+        return light;
+    }
+
+    public static Camera MainCamera(Vector3 position, Vector3 lookAt, Color background, float fieldOfView)
+    {
+        var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var cam = go.AddComponent<Camera>();
+        cam.FieldOfView = fieldOfView;
+        cam.ClearFlags = CameraClearFlags.SolidColor;
+        cam.BackgroundColor = background;
+        go.Transform.Position = position;
+        go.Transform.LookAt(lookAt);
+        return cam;
+    }
+
+    /// <summary>A soft five-pointed star sprite for particles.</summary>
+    public static Texture2D StarSprite()
+    {
+        var star = StarPoints(new Vector2(32f, 30f), 30f, 13f);
+        return Paint("Star", 64, 64, p =>
+        {
+            float d = Polygon(p, star);
+            float a = Fill(d, 1.5f);
+            return new Color(1f, 1f, 1f, a);
+        });
+    }
+}

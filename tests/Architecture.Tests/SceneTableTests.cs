@@ -1,0 +1,67 @@
+using Engine.Testing;
+
+namespace Architecture.Tests;
+
+/// <summary>
+/// Every scene a level manager can return, for every level of every game type with the hair simulation on and
+/// off, is in the executable's build, unless its game type is on the list of games not built yet.
+/// </summary>
+public sealed class SceneTableTests
+{
+    /// <summary>Game types whose scenes do not exist yet; a game leaves this list when its scenes are registered.</summary>
+    private static readonly GameType[] NotYetBuilt =
+    [
+        GameType.Shaving, GameType.HairKnitting, GameType.Dishwasher, GameType.GarbageSeparate, GameType.Basketball,
+        GameType.BeadSorting, GameType.SuitcaseSorting, GameType.GameboyFlappy, GameType.GameboyRacing,
+        GameType.GameboyTrex, GameType.PlugIn, GameType.BookSorting, GameType.WaterRings, GameType.MakeItPerfect,
+        GameType.Lunchbox, GameType.Dart, GameType.HairCutting, GameType.ToiletPaperBowling, GameType.SocksMatching,
+        GameType.Battery, GameType.HairCombing, GameType.JumpingRope, GameType.RoboCleaner, GameType.Train,
+        GameType.HairPaintingFull, GameType.RiddleGame, GameType.HairPaintingBottom, GameType.SlotCar,
+    ];
+
+    [Fact]
+    public void Every_scene_of_every_level_manager_is_built_or_its_game_is_listed_as_not_built()
+    {
+        using var host = new TestHost();
+        App.SceneCatalog.RegisterAll(host.Engine);
+        var build = host.Engine.BuildList;
+        var missing = new Dictionary<GameType, List<string>>();
+        foreach (var type in Enum.GetValues<GameType>())
+        {
+            PlayerPrefs.SetInt(GameMaster.LAST_GAME_INDEX_PREFS, (int)type);
+            GameMaster.Init();
+            Assert.Equal(type, GameMaster.GetActiveGame());
+            var manager = GameMaster.GetLevelManager();
+            foreach (var hair in new[] { true, false })
+            {
+                GameMaster.TresslabPluginSupported = hair;
+                for (int level = 0; level < manager.LevelCount; level++)
+                {
+                    var scene = manager.GetScene(level);
+                    if (build.Contains(scene) && build.KindOf(scene) == SceneKind.Level) continue;
+                    if (!missing.TryGetValue(type, out var scenes)) missing[type] = scenes = new List<string>();
+                    scenes.Add($"{scene} (level {level}, hair {(hair ? "on" : "off")})");
+                }
+            }
+        }
+
+        var unlisted = missing.Where(m => Array.IndexOf(NotYetBuilt, m.Key) < 0).Select(m => m.Key + ": " + string.Join(", ", m.Value)).ToArray();
+        Assert.Empty(unlisted);
+        // A game whose scenes are all in the build leaves the list, so that the list stays the truth.
+        var built = NotYetBuilt.Where(t => !missing.ContainsKey(t)).ToArray();
+        Assert.Empty(built);
+    }
+
+    [Fact]
+    public void The_build_starts_with_the_loading_scene_and_only_the_demos_are_tool_scenes()
+    {
+        using var host = new TestHost();
+        App.SceneCatalog.RegisterAll(host.Engine);
+        var entries = host.Engine.BuildList.Entries;
+        Assert.Equal((LoadingScene.SCENE_NAME, SceneKind.Loading), (entries[0].Name, entries[0].Kind));
+        Assert.Single(entries, e => e.Kind == SceneKind.Loading);
+        string[] levels = [SceneNames.HomeworkGame, SceneNames.HomeworkMathGame, SceneNames.CardMatchingGame, SceneNames.JigssawPuzzle];
+        Assert.Equal(levels, entries.Where(e => e.Kind == SceneKind.Level).Select(e => e.Name));
+        Assert.All(entries.Where(e => e.Kind == SceneKind.Tool), e => Assert.Contains("Demo", e.Name, StringComparison.Ordinal));
+    }
+}
