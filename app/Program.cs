@@ -46,6 +46,7 @@ if (options.Scene is not null && !engine.BuildList.Contains(options.Scene))
 }
 
 engine.StartupHooks.RunBeforeFirstScene();
+if (options.LevelChanges > 0) CompleteLevelsOnATimer(options.LevelChanges);
 
 if (options.Headless)
 {
@@ -117,6 +118,23 @@ void LoadFirstScene()
 {
     if (options.Scene is not null) engine.LoadSceneNow(options.Scene);
     else engine.LoadSceneNow(0);
+}
+
+// Measuring level changes: once a level scene has played for a while, complete it, a given number of times.
+void CompleteLevelsOnATimer(int count)
+{
+    const float playSeconds = 3f;
+    // Last in its phase: after the frame's tweens and the content prepared ahead.
+    const int levelTimerOrder = 1000;
+    int left = count;
+    engine.AddSystem(EnginePhase.AfterUpdate, () =>
+    {
+        if (left <= 0 || SceneManager.GetActiveScene().Name == LoadingScene.SCENE_NAME || Corvane.UI.IsChangingScene) return;
+        if (Time.timeSinceLevelLoad < playSeconds) return;
+        left--;
+        Console.WriteLine($"level change {count - left} of {count} at frame {Time.frameCount}: {SceneManager.GetActiveScene().Name}");
+        GameMaster.LevelCompleted();
+    }, levelTimerOrder);
 }
 
 static IEnumerable<string> Names(GameEngine engine)

@@ -127,6 +127,7 @@ public sealed class RaylibHost : IDisposable
             {
                 frameTotal += now - last;
                 if (measured < times.Length) times[measured] = (now - last) * 1000.0;
+                if (s_debugSlow && (now - last) > 0.05) Console.WriteLine($"slow frame {frames}: {(now - last) * 1000.0:F1} ms, work {_lastWork:F1} ms, scene {Engine.SceneManager.GetActiveScene().Name}");
                 measured++;
             }
             last = now;
@@ -175,7 +176,8 @@ public sealed class RaylibHost : IDisposable
             // The allocation count stops before the screenshot, which allocates once on purpose.
             if (quitting) allocEnd = GC.GetAllocatedBytesForCurrentThread();
             if (quitting && _options.ScreenshotPath is { } path) SaveScreenshot(path);
-            if (frames > WarmUpFrames) workTotal += Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
+            _lastWork = Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
+            if (frames > WarmUpFrames) workTotal += _lastWork;
             RL.Raylib.EndDrawing();
             if (quitting) break;
         }
@@ -198,6 +200,9 @@ public sealed class RaylibHost : IDisposable
         _engine.Frame(dt);
         RL.Raylib.EndDrawing();
     }
+
+    private static readonly bool s_debugSlow = Environment.GetEnvironmentVariable("FRAME_DEBUG") == "1";
+    private double _lastWork;
 
     private int TargetFps(int asked) => _options.Uncapped ? 0 : asked > 0 ? asked : 60;
 

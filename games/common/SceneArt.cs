@@ -67,20 +67,83 @@ public static class SceneArt
         return pts;
     }
 
-    /// <summary>A texture painted pixel by pixel from a colour function over pixel centres (origin bottom-left).</summary>
+    /// <summary>
+    /// A texture painted pixel by pixel from a colour function over pixel centres (origin bottom-left). Rows are
+    /// painted in parallel, so the function must only read what it captured (every caller's does).
+    /// </summary>
     public static Texture2D Paint(string name, int width, int height, Func<Vector2, Color> colorAt)
     {
         var texture = new Texture2D(width, height) { Name = name, WrapMode = TextureWrapMode.Clamp };
-        var pixels = texture.GetPixelSpanForWrite();
-        for (int y = 0; y < height; y++)
+        var pixels = new Color32[width * height];
+        Parallel.For(0, height, y =>
         {
             for (int x = 0; x < width; x++)
             {
                 pixels[y * width + x] = (Color32)colorAt(new Vector2(x + 0.5f, y + 0.5f));
             }
-        }
+        });
+        texture.SetPixels32(pixels);
         texture.Apply();
         return texture;
+    }
+
+    private sealed class Preparation
+    {
+        public readonly Queue<(string Key, Func<object> Make)> Queue = new();
+        public bool Hooked;
+
+        public void Skip(string key)
+        {
+            // Made on demand before its turn: nothing to do ahead (the queue is short; this runs at scene builds).
+            if (Queue.Count > 0 && Queue.Peek().Key == key) Queue.Dequeue();
+        }
+    }
+
+    private static readonly RunScoped<Preparation> s_preparation = new(() => new Preparation());
+
+    /// <summary>
+    /// Queues heavy content to be made ahead, one item a frame while the loading scene shows, and kept (see
+    /// <see cref="Kept{T}"/>), so that the first visit of a level does not make it in the frame it loads.
+    /// </summary>
+    public static void PrepareAhead(GameEngine engine, string key, Func<object> make)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var preparation = s_preparation.Value;
+        preparation.Queue.Enqueue((key, make));
+        if (preparation.Hooked) return;
+        preparation.Hooked = true;
+        engine.AddSystem(EnginePhase.AfterUpdate, MakeOneAhead, PrepareAheadOrder);
+    }
+
+    // After the frame's tweens; nothing else in its phase depends on kept content.
+    private const int PrepareAheadOrder = 500;
+
+    private static void MakeOneAhead()
+    {
+        var queue = s_preparation.Value.Queue;
+        if (queue.Count == 0 || SceneManager.GetActiveScene().Name != LoadingScene.SCENE_NAME) return;
+        var (key, make) = queue.Dequeue();
+        var kept = s_kept.Value;
+        if (!kept.ContainsKey(key)) kept[key] = make();
+    }
+
+    private static readonly RunScoped<Dictionary<string, object>> s_kept = new(() => new Dictionary<string, object>(StringComparer.Ordinal));
+
+    /// <summary>
+    /// Heavy content (a painted picture, a generated mesh) made on first use in this run and kept for later visits
+    /// of the scene, so a level change does not make it again. Only for content nothing changes after it is made.
+    /// </summary>
+    public static T Kept<T>(string key, Func<T> make) where T : class
+    {
+        s_preparation.Value.Skip(key);
+        var kept = s_kept.Value;
+        if (kept.TryGetValue(key, out var value) && value is T found)
+        {
+            return found;
+        }
+        var made = make();
+        kept[key] = made;
+        return made;
     }
 
     /// <summary>Copies a built mesh into mesh data so that further parts can be appended.</summary>
