@@ -58,6 +58,9 @@ public sealed class UISystem
     /// <summary>Canvases with their own draw list, bottom first (valid after the frame's UI update).</summary>
     public IReadOnlyList<Canvas> DrawOrder => _drawOrder;
 
+    /// <summary>Layout passes over root canvases since start-up (a still screen runs none).</summary>
+    public int LayoutPasses { get; private set; }
+
     /// <summary>Draw lists rebuilt since start-up (tests check that steady frames rebuild nothing).</summary>
     public int DrawListRebuilds { get; private set; }
 
@@ -107,7 +110,15 @@ public sealed class UISystem
         {
             var c = _drawOrder[i];
             var rt = RectTransform.Of(c.GameObject);
-            if (c.isRootCanvas && LayoutRebuilder.HasControllers(rt)) LayoutRebuilder.ForceRebuildLayoutImmediate(rt);
+            if (!c.isRootCanvas) continue;
+            // The pass runs when anything it reads changed since it last ran (see the fingerprint).
+            bool controllers = false, unknown = false;
+            long before = LayoutRebuilder.Fingerprint(rt, ref controllers, ref unknown);
+            if (!controllers || (!unknown && c._layoutRan && before == c._layoutFingerprint)) continue;
+            LayoutRebuilder.ForceRebuildLayoutImmediate(rt);
+            LayoutPasses++;
+            c._layoutFingerprint = LayoutRebuilder.Fingerprint(rt, ref controllers, ref unknown);
+            c._layoutRan = true;
         }
         for (int i = 0; i < _drawOrder.Count; i++) WalkCanvas(_drawOrder[i]);
     }
