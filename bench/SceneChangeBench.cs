@@ -29,10 +29,21 @@ public class SceneChangeBench
         var engine = _host.Engine;
         App.SceneCatalog.RegisterAll(engine);
         engine.StartupHooks.RunBeforeFirstScene();
-        // Start from another game, so the first change below is this run's first visit of the scene.
-        engine.LoadSceneNow(Scene == "CardMatchingGame" ? "HomeworkGame" : "CardMatchingGame");
+        // The normal start: the loading scene (which prepares heavy content ahead), its exit into the first level.
+        engine.LoadSceneNow(0);
         engine.StartupHooks.RunAfterFirstScene();
-        _host.Step(120);
+        var start = Stopwatch.StartNew();
+        for (int i = 0; i < 60 * 30 && SceneManager.GetActiveScene().Name == "Loading"; i++) Timed();
+        for (int i = 0; i < 60; i++) Timed();
+        Console.WriteLine($"// start through the loading scene into {SceneManager.GetActiveScene().Name}: {start.Elapsed.TotalMilliseconds:F0} ms, {Over50()} frames over 50 ms, worst {Worst():F1} ms, {_frames.Count} frames");
+        _frames.Clear();
+        // Then into another game first if needed, so the change below is this run's first visit of the scene.
+        if (SceneManager.GetActiveScene().Name == Scene)
+        {
+            Corvane.UI.FadeToScene(Scene == "CardMatchingGame" ? "HomeworkGame" : "CardMatchingGame", 0.25f);
+            _host.Step(120);
+            _frames.Clear();
+        }
         var sw = Stopwatch.StartNew();
         Change();
         Console.WriteLine($"// first visit of {Scene}: {sw.Elapsed.TotalMilliseconds:F0} ms, {Over50()} frames over 50 ms, worst {Worst():F1} ms, {_frames.Count} frames");
@@ -51,6 +62,13 @@ public class SceneChangeBench
     {
         Console.WriteLine($"// {_changes} later changes into {Scene}: {Over50()} frames over 50 ms, worst {Worst():F1} ms, {_frames.Count} frames");
         _host.Dispose();
+    }
+
+    private void Timed()
+    {
+        long t = Stopwatch.GetTimestamp();
+        _host.Step();
+        _frames.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
     }
 
     private void Change()

@@ -9,12 +9,13 @@ public class AppOptionsTests(BackendFixture backend) : IClassFixture<BackendFixt
     public void Every_option_is_read()
     {
         var o = AppOptions.Parse(["--scene", "Demo", "--level", "3", "--frames", "60", "--screenshot", "out.png", "--data-dir", "d",
-            "--seed", "-5", "--size", "720x1280", "--list-scenes", "--uncapped"], out var error);
+            "--seed", "-5", "--size", "720x1280", "--list-scenes", "--uncapped", "--level-changes", "5"], out var error);
         Assert.Null(error);
         Assert.NotNull(o);
         Assert.Equal(("Demo", 3, 60, "out.png", "d", -5, 720, 1280, true, true), (o!.Scene, o.Level, o.Frames, o.ScreenshotPath, o.DataDir, o.Seed, o.Width, o.Height, o.ListScenes, o.Uncapped));
         Assert.False(o.Headless);
         Assert.False(AppOptions.Parse([], out _)!.Uncapped);
+        Assert.Equal(5, o.LevelChanges);
         Assert.Equal((540, 960), (AppOptions.Parse([], out _)!.Width, AppOptions.Parse([], out _)!.Height));
     }
 
@@ -27,6 +28,7 @@ public class AppOptionsTests(BackendFixture backend) : IClassFixture<BackendFixt
     [InlineData("--seed", "1.5", "--seed")]
     [InlineData("--scene", "--headless", "--scene")]
     [InlineData("--screenshot", null, "--screenshot")]
+    [InlineData("--level-changes", "0", "--level-changes")]
     [InlineData("--what", null, "Unknown option")]
     public void Bad_options_are_refused_with_a_reason(string option, string? value, string mentioned)
     {

@@ -32,11 +32,23 @@ public static class JigsawScene
             int level = l;
             PrepareAhead(engine, "jigsaw.picture." + l, () => JigsawContent.Picture(level));
         }
+        var grids = new HashSet<int>();
+        foreach (var (cells, _) in JigsawContent.Layouts)
+        {
+            if (!grids.Add(cells)) continue;
+            for (int index = 0; index < cells * cells; index++)
+            {
+                int col = index % cells, row = index / cells;
+                PrepareAhead(engine, PieceKey(cells, col, row), () => JigsawContent.PieceMesh(col, row, cells));
+            }
+        }
         if (string.IsNullOrEmpty(LayerMask.LayerToName(JigsawTags.PIECE_LAYER)))
         {
             LayerMask.SetLayerName(JigsawTags.PIECE_LAYER, JigsawTags.PIECE_LAYER_NAME);
         }
     }
+
+    private static string PieceKey(int cells, int col, int row) => $"jigsaw.piece.{cells}.{col}.{row}";
 
     /// <summary>Resting place of loose piece <paramref name="index"/> of <paramref name="count"/>, below the board.</summary>
     public static Vector3 LoosePiecePosition(int index, int count)
@@ -110,7 +122,7 @@ public static class JigsawScene
             for (int index = 0; index < cells * cells; index++)
             {
                 int col = index % cells, row = index / cells;
-                meshes[index] = Kept($"jigsaw.piece.{cells}.{col}.{row}", () => JigsawContent.PieceMesh(col, row, cells));
+                meshes[index] = Kept(PieceKey(cells, col, row), () => JigsawContent.PieceMesh(col, row, cells));
                 var centre = JigsawContent.CellCentre(col, row, cells);
                 var holder = new GameObject($"Piece {row + 1}-{col + 1}") { Tag = JigsawTags.PUZZLE_HOLDER };
                 holder.Transform.SetParent(pictureRoot.Transform, false);
