@@ -30,7 +30,7 @@ public static class JigsawScene
         for (int l = 0; l < LEVEL_COUNT; l++)
         {
             int level = l;
-            PrepareAhead(engine, "jigsaw.picture." + l, () => JigsawContent.Picture(level));
+            PrepareAhead(engine, "jigsaw.picture." + l, () => JigsawContent.PicturePainting(level));
         }
         var grids = new HashSet<int>();
         foreach (var (cells, _) in JigsawContent.Layouts)
