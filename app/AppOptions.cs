@@ -9,7 +9,9 @@ public sealed class AppOptions
         Usage: App [options]
           --scene NAME        start in this scene instead of the first of the build list
           --level N           level a directly started scene plays (N >= 0)
-          --frames N          quit after N frames (N >= 1)
+          --frames N          quit after N frames (N >= 1) and print frame time figures
+          --uncapped          no frame-rate cap: frames run as fast as they can (to measure frame cost)
+          --level-changes N   after the first level, complete a level every 3 s, N times (to measure level changes)
           --screenshot PATH   save a PNG of the last frame before quitting
           --data-dir DIR      folder for preferences, saves and the log
           --seed N            seed of the global random generator
@@ -29,6 +31,8 @@ public sealed class AppOptions
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
     public bool Headless { get; private set; }
+    public bool Uncapped { get; private set; }
+    public int LevelChanges { get; private set; }
     public bool ListScenes { get; private set; }
     public bool? HairSimulation { get; private set; }
     public bool Help { get; private set; }
@@ -84,6 +88,11 @@ public sealed class AppOptions
                     break;
                 }
                 case "--headless": o.Headless = true; break;
+                case "--uncapped": o.Uncapped = true; break;
+                case "--level-changes":
+                    if (!TryInt(Value(), 1, out var changes)) { error = "--level-changes needs a whole number of at least 1."; return null; }
+                    o.LevelChanges = changes;
+                    break;
                 case "--list-scenes": o.ListScenes = true; break;
                 case "--hair-sim":
                 {

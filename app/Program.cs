@@ -46,6 +46,7 @@ if (options.Scene is not null && !engine.BuildList.Contains(options.Scene))
 }
 
 engine.StartupHooks.RunBeforeFirstScene();
+if (options.LevelChanges > 0) CompleteLevelsOnATimer(options.LevelChanges);
 
 if (options.Headless)
 {
@@ -61,11 +62,14 @@ if (options.Headless)
     engine.World.SceneLoaded += (_, _) => steadyFrom = frame + 1 + settle;
     long allocStart = 0, steadyStart = 0;
     var clock = new Stopwatch();
+    var times = new double[Math.Max(0, frames - warmUp)];
     for (; frame < frames && !engine.Application.IsQuitRequested; frame++)
     {
         if (frame == warmUp) { allocStart = GC.GetAllocatedBytesForCurrentThread(); clock.Start(); }
         if (frame == steadyFrom) steadyStart = GC.GetAllocatedBytesForCurrentThread();
+        long frameStart = Stopwatch.GetTimestamp();
         engine.Frame(step);
+        if (frame >= warmUp) times[frame - warmUp] = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
     }
     clock.Stop();
     long allocEnd = GC.GetAllocatedBytesForCurrentThread();
@@ -76,7 +80,9 @@ if (options.Headless)
         var steady = steadyFrames > 0
             ? $"{(allocEnd - steadyStart) / steadyFrames} B/frame over the {steadyFrames} frames from {settle} after the last scene change"
             : $"no frame yet {settle} after the last scene change";
-        Console.WriteLine($"headless: frames {frame}, average frame {clock.Elapsed.TotalMilliseconds / ran:F3} ms, allocated {(allocEnd - allocStart) / ran} B/frame after warm-up, {steady}");
+        var (median, p99, worst, over) = FrameStats.Percentiles(times.AsSpan(0, ran));
+        Console.WriteLine($"headless: frames {frame}, average frame {clock.Elapsed.TotalMilliseconds / ran:F3} ms, median {median:F3} ms, p99 {p99:F3} ms, worst {worst:F3} ms, "
+            + $"{over} over {FrameStats.StallMs:F0} ms, allocated {(allocEnd - allocStart) / ran} B/frame after warm-up, {steady}");
     }
     return engine.Application.ExitCode;
 }
@@ -88,6 +94,7 @@ using (var host = new RaylibHost(engine, new WindowOptions
     Title = "Game",
     Frames = options.Frames,
     ScreenshotPath = options.ScreenshotPath,
+    Uncapped = options.Uncapped,
 }))
 {
     try
@@ -111,6 +118,23 @@ void LoadFirstScene()
 {
     if (options.Scene is not null) engine.LoadSceneNow(options.Scene);
     else engine.LoadSceneNow(0);
+}
+
+// Measuring level changes: once a level scene has played for a while, complete it, a given number of times.
+void CompleteLevelsOnATimer(int count)
+{
+    const float playSeconds = 3f;
+    // Last in its phase: after the frame's tweens and the content prepared ahead.
+    const int levelTimerOrder = 1000;
+    int left = count;
+    engine.AddSystem(EnginePhase.AfterUpdate, () =>
+    {
+        if (left <= 0 || SceneManager.GetActiveScene().Name == LoadingScene.SCENE_NAME || Corvane.UI.IsChangingScene) return;
+        if (Time.timeSinceLevelLoad < playSeconds) return;
+        left--;
+        Console.WriteLine($"level change {count - left} of {count} at frame {Time.frameCount}: {SceneManager.GetActiveScene().Name}");
+        GameMaster.LevelCompleted();
+    }, levelTimerOrder);
 }
 
 static IEnumerable<string> Names(GameEngine engine)

@@ -4,10 +4,17 @@ using Engine.UI;
 
 namespace Bench;
 
-/// <summary>Frame cost of a UI screen of about 200 elements, steady and with one animated fill.</summary>
+/// <summary>
+/// Frame cost of a UI screen of 200, 600 and 2,000 elements (a grid of buttons: image, button and label each),
+/// steady and with one animated fill. Cost should follow the element count, and one fill change should cost
+/// about the same whatever the screen around it.
+/// </summary>
 [MemoryDiagnoser]
 public class UIScreenBenchmark
 {
+    [Params(200, 600, 2000)]
+    public int Elements { get; set; }
+
     private TestHost _host = null!;
     private Image _fill = null!;
     private int _frame;
@@ -26,7 +33,7 @@ public class UIScreenBenchmark
             grid.Transform.SetParent(canvas.Transform, false);
             RectTransform.Of(grid).sizeDelta = new Vector2(1080, 1600);
             grid.AddComponent<GridLayoutGroup>().cellSize = new Vector2(200, 100);
-            for (int i = 0; i < 66; i++)
+            for (int i = 0; i < Elements / 3; i++)
             {
                 var cell = new GameObject("Cell");
                 cell.Transform.SetParent(grid.Transform, false);

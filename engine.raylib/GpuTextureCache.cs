@@ -11,6 +11,8 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     private readonly Dictionary<Texture2D, (RL.Texture2D Gpu, int Version)> _textures = new();
     private readonly Dictionary<RenderTexture, (RL.RenderTexture2D Gpu, int Version)> _targets = new();
 
+    private Color32[] _region = new Color32[4096];
+
     public RL.Texture2D White { get; private set; }
 
     public RL.Texture2D SoftDot { get; private set; }
@@ -73,6 +75,15 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         {
             if (_textures.TryGetValue(t, out entry) && entry.Gpu.Width == t.Width && entry.Gpu.Height == t.Height)
             {
+                if (t.TakeChangedRegion(entry.Version, out int x, out int y, out int w, out int h) && w * h < t.Width * t.Height)
+                {
+                    // A painted rectangle: pack its rows and send only them.
+                    if (_region.Length < w * h) _region = new Color32[w * h];
+                    for (int row = 0; row < h; row++) pixels.Slice((y + row) * t.Width + x, w).CopyTo(_region.AsSpan(row * w, w));
+                    fixed (Color32* r = _region) RL.Raylib.UpdateTextureRec(entry.Gpu, new RL.Rectangle(x, y, w, h), r);
+                    _textures[t] = (entry.Gpu, t.Version);
+                    return entry.Gpu;
+                }
                 RL.Raylib.UpdateTexture(entry.Gpu, p);
                 _textures[t] = (entry.Gpu, t.Version);
                 ApplySampling(entry.Gpu, t);

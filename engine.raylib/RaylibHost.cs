@@ -16,16 +16,36 @@ public sealed class WindowOptions
     public string? ScreenshotPath { get; set; }
     public int FontPixelSize { get; set; } = 48;
     public bool OpenAudio { get; set; } = true;
+    /// <summary>Run frames as fast as they come instead of at the target frame rate (to measure frame cost).</summary>
+    public bool Uncapped { get; set; }
 }
 
 /// <summary>The window could not be opened: no display, or no OpenGL 3.3.</summary>
 public sealed class WindowUnavailableException(string message) : Exception(message);
 
-/// <summary>Frame time figures of one run.</summary>
-public readonly record struct FrameStats(int Frames, double AverageFrameMs, double AverageWorkMs, long AllocatedBytesPerFrame, int Triangles, int DrawCalls)
+/// <summary>Frame time figures of one run (frame times are the intervals between frames after the warm-up).</summary>
+public readonly record struct FrameStats(int Frames, double AverageFrameMs, double AverageWorkMs, long AllocatedBytesPerFrame, int Triangles, int DrawCalls,
+    double MedianFrameMs = 0, double P99FrameMs = 0, double WorstFrameMs = 0, int FramesOver50Ms = 0)
 {
+    /// <summary>A frame longer than this is a visible stall.</summary>
+    public const double StallMs = 50.0;
+
     public override string ToString() =>
-        $"frames {Frames}, average frame {AverageFrameMs:F2} ms, average work {AverageWorkMs:F2} ms, allocated {AllocatedBytesPerFrame} B/frame after warm-up, {Triangles} triangles, {DrawCalls} draw calls";
+        $"frames {Frames}, average frame {AverageFrameMs:F2} ms, median {MedianFrameMs:F2} ms, p99 {P99FrameMs:F2} ms, worst {WorstFrameMs:F2} ms, "
+        + $"{FramesOver50Ms} over {StallMs:F0} ms, average work {AverageWorkMs:F2} ms, allocated {AllocatedBytesPerFrame} B/frame after warm-up, {Triangles} triangles, {DrawCalls} draw calls";
+
+    /// <summary>Median, 99th percentile, worst and the count over <see cref="StallMs"/> of some frame times (sorts them in place).</summary>
+    public static (double Median, double P99, double Worst, int Over50) Percentiles(Span<double> frameMs)
+    {
+        if (frameMs.Length == 0) return (0, 0, 0, 0);
+        frameMs.Sort();
+        int over = 0;
+        for (int i = frameMs.Length - 1; i >= 0 && frameMs[i] > StallMs; i--) over++;
+        return (At(frameMs, 0.5), At(frameMs, 0.99), frameMs[^1], over);
+    }
+
+    // Nearest rank: the smallest time that at least that share of the frames do not exceed.
+    private static double At(Span<double> sorted, double q) => sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
 }
 
 /// <summary>
@@ -70,8 +90,7 @@ public sealed class RaylibHost : IDisposable
         _open = true;
         // Escape belongs to the game (back buttons); only the window's close button quits.
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
-        int fps = _engine.Application.TargetFrameRate > 0 ? _engine.Application.TargetFrameRate : 60;
-        RL.Raylib.SetTargetFPS(fps);
+        RL.Raylib.SetTargetFPS(TargetFps(_engine.Application.TargetFrameRate));
         _engine.Screen.SetResolution(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight(), false);
         Renderer.Initialize();
         _engine.Rendering.Backend = Renderer;
@@ -96,6 +115,8 @@ public sealed class RaylibHost : IDisposable
         double workTotal = 0, frameTotal = 0;
         long allocStart = 0, allocEnd = 0;
         int frames = 0, measured = 0, fpsAsked = _engine.Application.TargetFrameRate;
+        // Frame times are kept for the percentiles of a run with a frame count; the array is made once.
+        var times = new double[_options.Frames is int cap ? Math.Max(0, cap - WarmUpFrames) : 0];
         bool minimized = false, focused = true;
         double last = clock.Elapsed.TotalSeconds;
         while (true)
@@ -103,7 +124,13 @@ public sealed class RaylibHost : IDisposable
             if (RL.Raylib.WindowShouldClose()) break;
             double now = clock.Elapsed.TotalSeconds;
             float dt = frames == 0 ? 1f / 60f : (float)(now - last);
-            if (frames > 0 && frames > WarmUpFrames) { frameTotal += now - last; measured++; }
+            if (frames > 0 && frames > WarmUpFrames)
+            {
+                frameTotal += now - last;
+                if (measured < times.Length) times[measured] = (now - last) * 1000.0;
+                if (s_debugSlow && (now - last) > 0.05) Console.WriteLine($"slow frame {frames}: {(now - last) * 1000.0:F1} ms, work {_lastWork:F1} ms, scene {Engine.SceneManager.GetActiveScene().Name}");
+                measured++;
+            }
             last = now;
             if (frames == WarmUpFrames) allocStart = GC.GetAllocatedBytesForCurrentThread();
             long workStart = Stopwatch.GetTimestamp();
@@ -111,7 +138,7 @@ public sealed class RaylibHost : IDisposable
             if (_engine.Application.TargetFrameRate != fpsAsked)
             {
                 fpsAsked = _engine.Application.TargetFrameRate;
-                RL.Raylib.SetTargetFPS(fpsAsked > 0 ? fpsAsked : 60);
+                RL.Raylib.SetTargetFPS(TargetFps(fpsAsked));
             }
             if (RL.Raylib.IsWindowResized())
                 _engine.Screen.SetResolution(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight(), false);
@@ -152,7 +179,8 @@ public sealed class RaylibHost : IDisposable
             // The allocation count stops before the screenshot, which allocates once on purpose.
             if (quitting) allocEnd = GC.GetAllocatedBytesForCurrentThread();
             if (quitting && _options.ScreenshotPath is { } path) SaveScreenshot(path);
-            if (frames > WarmUpFrames) workTotal += Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
+            _lastWork = Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
+            if (frames > WarmUpFrames) workTotal += _lastWork;
             RL.Raylib.EndDrawing();
             if (quitting) break;
         }
@@ -160,8 +188,26 @@ public sealed class RaylibHost : IDisposable
         long alloc = frames > WarmUpFrames ? (allocEnd - allocStart) / (frames - WarmUpFrames) : 0;
         _engine.RaiseApplicationQuit();
         int workFrames = Math.Max(1, frames - WarmUpFrames);
-        return new FrameStats(frames, measured > 0 ? frameTotal * 1000.0 / measured : 0, frames > WarmUpFrames ? workTotal / workFrames : 0, alloc, Renderer.Triangles, Renderer.DrawCalls);
+        var (median, p99, worst, over) = FrameStats.Percentiles(times.AsSpan(0, Math.Min(measured, times.Length)));
+        return new FrameStats(frames, measured > 0 ? frameTotal * 1000.0 / measured : 0, frames > WarmUpFrames ? workTotal / workFrames : 0, alloc, Renderer.Triangles, Renderer.DrawCalls,
+            median, p99, worst, over);
     }
+
+    /// <summary>Runs and draws one frame with the given step, outside <see cref="Run"/> (benchmarks drive the window this way).</summary>
+    public void DrawOneFrame(float dt)
+    {
+        Open();
+        RL.Raylib.SetTargetFPS(0);
+        RL.Raylib.BeginDrawing();
+        RL.Raylib.ClearBackground(new RL.Color(0, 0, 0, 255));
+        _engine.Frame(dt);
+        RL.Raylib.EndDrawing();
+    }
+
+    private static readonly bool s_debugSlow = Environment.GetEnvironmentVariable("FRAME_DEBUG") == "1";
+    private double _lastWork;
+
+    private int TargetFps(int asked) => _options.Uncapped ? 0 : asked > 0 ? asked : 60;
 
     private int _glyphVersion;
     private Engine.Raylib.UI.RaylibUIRenderer? _uiRenderer;

@@ -13,13 +13,11 @@ namespace Engine.Raylib;
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 {
-    private const int ShadowMapSize = 1024;
     private readonly GpuMeshCache _meshes = new();
     private readonly GpuTextureCache _textures = new();
     private readonly List<(int Order, Action Draw)> _overlays = new();
     private RL.Shader _lit, _unlit, _depth, _hair;
     private RL.Material _litMaterial, _unlitMaterial, _depthMaterial, _hairMaterial;
-    private RL.RenderTexture2D _shadowMap;
     private Loc _litLoc, _unlitLoc;
     private RenderWorld? _world;
     private delegate* unmanaged<uint, void> _glClear;
@@ -27,7 +25,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     private struct Loc
     {
-        public int UvTransform, LightDir, LightColor, Ambient, ViewPos, ShadowOn, ShadowStrength, ShadowTexel, Specular, LightVP, PointCount, PointPos, PointColor;
+        public int UvTransform, LightDir, LightColor, Ambient, ViewPos, ShadowOn, ShadowStrength, ShadowTexel, ShadowTexelWorld, ShadowDepthRange, Specular, LightVP, PointCount, PointPos, PointColor;
     }
 
     /// <summary>Draw calls issued last frame (meshes and immediate batches).</summary>
@@ -87,9 +85,6 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _hairMaterial = RL.Raylib.LoadMaterialDefault();
         _hairMaterial.Shader = _hair;
         _textures.Initialize();
-        _shadowMap = RL.Raylib.LoadRenderTexture(ShadowMapSize, ShadowMapSize);
-        RL.Raylib.SetTextureFilter(_shadowMap.Texture, RL.TextureFilter.Point);
-        RL.Raylib.SetTextureWrap(_shadowMap.Texture, RL.TextureWrap.Clamp);
         _glClear = (delegate* unmanaged<uint, void>)LoadGl("glClear");
     }
 
@@ -103,6 +98,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         ShadowOn = RL.Raylib.GetShaderLocation(s, "shadowOn"),
         ShadowStrength = RL.Raylib.GetShaderLocation(s, "shadowStrength"),
         ShadowTexel = RL.Raylib.GetShaderLocation(s, "shadowTexel"),
+        ShadowTexelWorld = RL.Raylib.GetShaderLocation(s, "shadowTexelWorld"),
+        ShadowDepthRange = RL.Raylib.GetShaderLocation(s, "shadowDepthRange"),
         Specular = RL.Raylib.GetShaderLocation(s, "specular"),
         LightVP = RL.Raylib.GetShaderLocation(s, "lightVP"),
         PointCount = RL.Raylib.GetShaderLocation(s, "pointCount"),
@@ -121,6 +118,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     public void BeginFrame(RenderWorld world)
     {
         _world = world;
+        _frame++;
         DrawCalls = 0;
         Triangles = 0;
     }
@@ -135,6 +133,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             catch (Exception ex) { GameEngine.Current.ReportException(ex, null, "overlay"); }
         }
         _meshes.EndFrame();
+        if ((_frame & 63) == 0) ReleaseIdleShadowMaps();
     }
 
     private static void RestoreScreen2D()
@@ -221,9 +220,16 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         SetVec3(_lit, _litLoc.Ambient, new Vector3(amb.R, amb.G, amb.B));
         SetVec3(_lit, _litLoc.ViewPos, camera.Transform.Position);
         RL.Raylib.SetShaderValue(_lit, _litLoc.ShadowStrength, light != null ? light.ShadowStrength : 0f, RL.ShaderUniformDataType.Float);
-        RL.Raylib.SetShaderValue(_lit, _litLoc.ShadowTexel, 1f / ShadowMapSize, RL.ShaderUniformDataType.Float);
+        var map = shadows ? _cameraShadow : null;
+        if (map is not null)
+        {
+            RL.Raylib.SetShaderValue(_lit, _litLoc.ShadowTexel, 1f / map.Size, RL.ShaderUniformDataType.Float);
+            RL.Raylib.SetShaderValue(_lit, _litLoc.ShadowTexelWorld, map.View.TexelWorldSize, RL.ShaderUniformDataType.Float);
+            RL.Raylib.SetShaderValue(_lit, _litLoc.ShadowDepthRange, MathF.Max(map.View.DepthRange, 1e-4f), RL.ShaderUniformDataType.Float);
+            _litMaterial.Maps[1].Texture = map.Target.Texture;
+        }
+        else _litMaterial.Maps[1].Texture = _textures.White;
         RL.Raylib.SetShaderValueMatrix(_lit, _litLoc.LightVP, Matrix4x4.Transpose(lightVP));
-        _litMaterial.Maps[1].Texture = _shadowMap.Texture;
         _shadowsThisCamera = shadows;
 
         int count = 0;
@@ -313,62 +319,68 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     // The strand hair's material: its shader's name carries the hair library's name.
     private static bool IsHair(Material mat) => mat.ShaderName.StartsWith("Tresslab/", StringComparison.Ordinal);
 
+    /// <summary>A camera's shadow map and the projection it was drawn with; kept while the camera draws.</summary>
+    private sealed class ShadowMap
+    {
+        public readonly ShadowView View = new();
+        public RL.RenderTexture2D Target;
+        public int Size;
+        public int LastUsedFrame;
+    }
+
+    private readonly Dictionary<Camera, ShadowMap> _shadowMaps = new();
+    private ShadowMap? _cameraShadow;
+    private int _frame;
+
+    /// <summary>Shadow maps drawn since start-up (a static scene draws its map once).</summary>
+    public int ShadowMapDraws { get; private set; }
+
     private bool RenderShadowMap(Camera camera, DrawList list, Light light, out Matrix4x4 lightVP)
     {
         lightVP = Matrix4x4.Identity;
         var world = _world!;
-        var eye = camera.Transform.Position;
-        float maxDist = world.ShadowDistance;
-        int mask = camera.CullingMask;
-        var fit = default(Bounds);
-        bool any = false;
-        var renderers = world.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
+        if (!_shadowMaps.TryGetValue(camera, out var map))
         {
-            if (renderers[i] is not MeshRenderer mr || !mr.IsActiveAndEnabled || !mr.CastsShadows || mr.Mesh is null) continue;
-            if ((mask & (1 << (mr.GameObject.Layer & 31))) == 0) continue;
-            var b = mr.Bounds;
-            if (Vector3.Distance(eye, b.center) - b.extents.Length() > maxDist) continue;
-            if (!any) { fit = b; any = true; }
-            else fit.Encapsulate(b);
+            map = new ShadowMap();
+            _shadowMaps[camera] = map;
         }
-        if (!any) return false;
-        var opaque = list.Opaque;
-        for (int i = 0; i < opaque.Length; i++)
+        map.LastUsedFrame = _frame;
+        _cameraShadow = map;
+        var px = camera.PixelRect;
+        int size = ShadowView.ResolutionFor((int)px.width, (int)px.height);
+        if (map.Size != size)
         {
-            if (!opaque[i].Renderer.ReceiveShadows) continue;
-            var b = opaque[i].Renderer.Bounds;
-            if (Vector3.Distance(eye, b.center) - b.extents.Length() <= maxDist) fit.Encapsulate(b);
+            if (map.Size != 0) RL.Raylib.UnloadRenderTexture(map.Target);
+            map.Target = RL.Raylib.LoadRenderTexture(size, size);
+            RL.Raylib.SetTextureFilter(map.Target.Texture, RL.TextureFilter.Point);
+            RL.Raylib.SetTextureWrap(map.Target.Texture, RL.TextureWrap.Clamp);
+            map.Size = size;
+            map.View.Invalidate();
         }
-        float radius = MathF.Min(MathF.Max(fit.extents.Length(), 0.01f), maxDist);
-        var dir = Vector3.Normalize(light.Direction);
-        var centre = fit.center;
-        var lightWorld = Matrix4x4.CreateFromQuaternion(light.Transform.Rotation) * Matrix4x4.CreateTranslation(centre - dir * radius * 2f);
-        Matrix4x4.Invert(lightWorld, out var lightView);
-        var proj = Camera.OrthographicProjection(radius, radius, 0.01f, radius * 4f);
-        lightVP = lightView * proj;
+        var view = map.View;
+        if (!view.Update(camera, light, world.Renderers, list.Opaque, world.ShadowDistance, size, out bool redraw)) return false;
+        lightVP = view.ViewProjection;
+        if (!redraw) return true;
 
-        RL.Raylib.BeginTextureMode(_shadowMap);
-        RL.Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Raylib.BeginTextureMode(map.Target);
+        RL.Rlgl.Viewport(0, 0, size, size);
         RL.Raylib.ClearBackground(new RL.Color(255, 255, 255, 255));
-        RL.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
-        RL.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(lightView));
+        RL.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
+        RL.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.LightView));
         RL.Rlgl.EnableDepthTest();
+        RL.Rlgl.EnableDepthMask();
         RL.Rlgl.EnableBackfaceCulling();
         // Back faces into the map keep lit faces from shadowing themselves.
         RL.Rlgl.SetCullFace(0);
-        for (int i = 0; i < renderers.Count; i++)
+        for (int i = 0; i < view.CasterCount; i++)
         {
-            if (renderers[i] is not MeshRenderer mr || !mr.IsActiveAndEnabled || !mr.CastsShadows) continue;
-            var mesh = mr.Mesh;
-            if (mesh is null || (mask & (1 << (mr.GameObject.Layer & 31))) == 0) continue;
-            var b = mr.Bounds;
-            if (Vector3.Distance(eye, b.center) - b.extents.Length() > maxDist) continue;
+            var mr = view.GetCaster(i, out uint opaqueSubs);
+            var mesh = mr.Mesh!;
             var m = Matrix4x4.Transpose(mr.Transform.LocalToWorldMatrix);
-            for (int s = 0; s < mesh.SubMeshCount; s++)
+            for (int s = 0; s < mesh.SubMeshCount && s < 32; s++)
             {
-                var mat = mr.GetDrawMaterial(s);
-                if (mat is null || mat.IsTransparent) continue;
+                if ((opaqueSubs & (1u << s)) == 0) continue;
                 var gpu = _meshes.Get(mesh, s, mr);
                 if (gpu is null) continue;
                 RL.Raylib.DrawMesh(gpu.Value, _depthMaterial, m);
@@ -379,7 +391,19 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.SetCullFace(1);
         RL.Raylib.EndTextureMode();
+        ShadowMapDraws++;
         return true;
+    }
+
+    /// <summary>Unloads the maps of cameras that stopped drawing (their scene was unloaded).</summary>
+    private void ReleaseIdleShadowMaps()
+    {
+        foreach (var (camera, map) in _shadowMaps)
+        {
+            if (_frame - map.LastUsedFrame < 120) continue;
+            if (map.Size != 0) RL.Raylib.UnloadRenderTexture(map.Target);
+            _shadowMaps.Remove(camera);
+        }
     }
 
     // ---- immediate-mode parts (camera-facing quads in world space) ----
@@ -526,7 +550,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (!_initialized) return;
         _meshes.Dispose();
         _textures.Dispose();
-        RL.Raylib.UnloadRenderTexture(_shadowMap);
+        foreach (var map in _shadowMaps.Values)
+            if (map.Size != 0) RL.Raylib.UnloadRenderTexture(map.Target);
+        _shadowMaps.Clear();
         RL.Raylib.UnloadShader(_lit);
         RL.Raylib.UnloadShader(_unlit);
         RL.Raylib.UnloadShader(_depth);

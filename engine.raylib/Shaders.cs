@@ -12,13 +12,11 @@ internal static class Shaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform mat4 lightVP;
         uniform vec4 uvTransform;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
-        out vec4 fragShadowPos;
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -26,7 +24,6 @@ internal static class Shaders
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragShadowPos = lightVP * world;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -37,7 +34,6 @@ internal static class Shaders
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
-        in vec4 fragShadowPos;
         uniform sampler2D texture0;
         uniform sampler2D texture1;
         uniform vec4 colDiffuse;
@@ -48,6 +44,10 @@ internal static class Shaders
         uniform float shadowOn;
         uniform float shadowStrength;
         uniform float shadowTexel;
+        uniform mat4 lightVP;
+        // World size of one map texel, and the map's depth range in world units (the biases scale with both).
+        uniform float shadowTexelWorld;
+        uniform float shadowDepthRange;
         uniform float specular;
         uniform int pointCount;
         uniform vec4 pointPos[4];
@@ -64,17 +64,37 @@ internal static class Shaders
             vec3 l = -normalize(lightDir);
             float ndl = max(dot(n, l), 0.0);
             float lit = 1.0;
-            if (shadowOn > 0.5)
+            if (shadowOn > 0.5 && ndl > 0.0)
             {
-                vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
+                // Normal offset: look the map up from a point pushed off the surface by about a texel, more at
+                // grazing angles, so a surface never compares against its own rasterised depth (acne).
+                float cosT = clamp(ndl, 0.05, 1.0);
+                float tanT = sqrt(1.0 - cosT * cosT) / cosT;
+                vec3 offsetPos = fragPosition + n * shadowTexelWorld * (0.6 + 1.2 * (1.0 - cosT));
+                vec4 sp = lightVP * vec4(offsetPos, 1.0);
+                vec3 p = sp.xyz / sp.w * 0.5 + 0.5;
                 if (p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0)
                 {
-                    float bias = mix(0.004, 0.0012, ndl);
+                    // Slope-scaled bias: a constant half texel plus the depth change across one texel at this slope.
+                    float bias = shadowTexelWorld * (0.5 + min(tanT, 4.0)) / shadowDepthRange;
+                    float z = p.z - bias;
+                    // 2x2 bilinear filter over 3x3 texels (the texel under the point weighs 1, its neighbours by
+                    // how close the point lies to them), so edges come out smooth rather than in texel steps.
+                    vec2 t = p.xy / shadowTexel;
+                    vec2 cell = floor(t);
+                    vec2 f = t - cell;
                     float sum = 0.0;
-                    for (int x = -1; x <= 1; x++)
-                        for (int y = -1; y <= 1; y++)
-                            sum += (p.z - bias <= unpackDepth(texture(texture1, p.xy + vec2(x, y) * shadowTexel))) ? 1.0 : 0.0;
-                    lit = mix(1.0 - shadowStrength, 1.0, sum / 9.0);
+                    for (int j = 0; j < 3; j++)
+                    {
+                        float wy = j == 0 ? 1.0 - f.y : (j == 2 ? f.y : 1.0);
+                        for (int i = 0; i < 3; i++)
+                        {
+                            float wx = i == 0 ? 1.0 - f.x : (i == 2 ? f.x : 1.0);
+                            vec2 uv = (cell + vec2(float(i), float(j)) - 0.5) * shadowTexel;
+                            sum += wx * wy * ((z <= unpackDepth(texture(texture1, uv))) ? 1.0 : 0.0);
+                        }
+                    }
+                    lit = mix(1.0 - shadowStrength, 1.0, sum / 4.0);
                 }
             }
             vec3 v = normalize(viewPos - fragPosition);

@@ -77,6 +77,36 @@ public sealed class ColorCounter : IDisposable
 
     public void Dispose() => Release();
 
+    internal int TrackedCount => _tracked.Count;
+
+    internal Color32 TrackedColor(int i) => _tracked[i].Color;
+
+    internal int ToleranceLimit => ToleranceBytes;
+
+    internal void AddToTracked(int i, long delta)
+    {
+        if (delta != 0)
+            _tracked[i] = _tracked[i] with { Count = _tracked[i].Count + delta };
+    }
+
+    internal static bool Match(Color32 a, Color32 b, int limit) => Matches(a, b, limit);
+
+    /// <summary>Follows a batch of covered texels that changed colour (one dab's).</summary>
+    internal void OnTexelsChanged(ReadOnlySpan<Color32> old, ReadOnlySpan<Color32> now)
+    {
+        int limit = ToleranceBytes;
+        for (int i = 0; i < _tracked.Count; i++)
+        {
+            Tracked t = _tracked[i];
+            Color32 c = t.Color;
+            long delta = 0;
+            for (int k = 0; k < old.Length; k++)
+                delta += (Matches(now[k], c, limit) ? 1 : 0) - (Matches(old[k], c, limit) ? 1 : 0);
+            if (delta != 0)
+                _tracked[i] = t with { Count = t.Count + delta };
+        }
+    }
+
     internal void OnTexelChanged(Color32 old, Color32 now)
     {
         int limit = ToleranceBytes;

@@ -52,9 +52,23 @@ public sealed class Paintable : Behaviour
     {
         if (_paint is null || _texture is null || _paint.Version == _uploadedVersion)
             return;
-        _texture.SetPixels32(_paint.Pixels);
-        _texture.Apply();
+        // Only the rectangle the brushes changed is copied and sent on; the first upload sends everything.
+        bool first = _uploadedVersion < 0;
         _uploadedVersion = _paint.Version;
+        if (!_paint.TakeChangedRegion(out int x, out int y, out int w, out int h) && !first)
+            return;
+        if (first)
+        {
+            _texture.SetPixels32(_paint.Pixels);
+            _texture.Apply();
+            return;
+        }
+        var source = _paint.Pixels.AsSpan();
+        var target = _texture.GetPixelSpanForWrite();
+        int width = _paint.Width;
+        for (int row = y; row < y + h; row++)
+            source.Slice(row * width + x, w).CopyTo(target.Slice(row * width + x, w));
+        _texture.ApplyRegion(x, y, w, h);
     }
 
     protected internal override void OnEnable() => GameEngine.Current.Painting.Add(this);

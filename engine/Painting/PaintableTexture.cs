@@ -16,6 +16,12 @@ public sealed class PaintableTexture
     private readonly byte[] _coverage; // 0 empty, 1 padding, 2 covered
     private readonly int[] _cellStart;
     private readonly int[] _cellTexels;
+    // Texel rectangle (x0, y0, x1, y1 inclusive) each cell's texels lie in, for the changed region.
+    private readonly int[] _cellRects;
+    // Surface points in cell order (beside _cellTexels), so a dab reads them front to back; and each cell's box.
+    private readonly Vector3[] _cellPositions;
+    private readonly Vector3[] _cellBoxes;
+    private int _dirtyX0 = int.MaxValue, _dirtyY0 = int.MaxValue, _dirtyX1 = -1, _dirtyY1 = -1;
     private readonly Vector3 _gridMin;
     private readonly Vector3 _cellSize;
     private readonly int _gridX, _gridY, _gridZ;
@@ -38,6 +44,64 @@ public sealed class PaintableTexture
         Rasterise();
         Pad();
         (_gridMin, _cellSize, _gridX, _gridY, _gridZ, _cellStart, _cellTexels) = BuildGrid();
+        _cellRects = BuildCellRects();
+        _cellPositions = new Vector3[_cellTexels.Length];
+        _cellBoxes = new Vector3[(_cellStart.Length - 1) * 2];
+        for (int c = 0; c + 1 < _cellStart.Length; c++)
+        {
+            Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+            for (int k = _cellStart[c]; k < _cellStart[c + 1]; k++)
+            {
+                var p = _texelPositions[_cellTexels[k]];
+                _cellPositions[k] = p;
+                lo = Vector3.Min(lo, p);
+                hi = Vector3.Max(hi, p);
+            }
+            _cellBoxes[c * 2] = lo;
+            _cellBoxes[c * 2 + 1] = hi;
+        }
+    }
+
+    /// <summary>
+    /// The texel rectangle changed since the last call (row 0 at the bottom), then forgets it; false when nothing
+    /// changed. Uploads copy only this part.
+    /// </summary>
+    public bool TakeChangedRegion(out int x, out int y, out int width, out int height)
+    {
+        x = _dirtyX0;
+        y = _dirtyY0;
+        width = _dirtyX1 - _dirtyX0 + 1;
+        height = _dirtyY1 - _dirtyY0 + 1;
+        bool any = _dirtyX1 >= 0;
+        _dirtyX0 = _dirtyY0 = int.MaxValue;
+        _dirtyX1 = _dirtyY1 = -1;
+        if (!any) x = y = width = height = 0;
+        return any;
+    }
+
+    private void MarkChanged(int x0, int y0, int x1, int y1)
+    {
+        _dirtyX0 = Math.Min(_dirtyX0, x0);
+        _dirtyY0 = Math.Min(_dirtyY0, y0);
+        _dirtyX1 = Math.Max(_dirtyX1, x1);
+        _dirtyY1 = Math.Max(_dirtyY1, y1);
+    }
+
+    private int[] BuildCellRects()
+    {
+        int cells = _cellStart.Length - 1;
+        var rects = new int[cells * 4];
+        for (int c = 0; c < cells; c++)
+        {
+            int x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1;
+            for (int k = _cellStart[c]; k < _cellStart[c + 1]; k++)
+            {
+                int t = _cellTexels[k], tx = t % Width, ty = t / Width;
+                x0 = Math.Min(x0, tx); y0 = Math.Min(y0, ty); x1 = Math.Max(x1, tx); y1 = Math.Max(y1, ty);
+            }
+            rects[c * 4] = x0; rects[c * 4 + 1] = y0; rects[c * 4 + 2] = x1; rects[c * 4 + 3] = y1;
+        }
+        return rects;
     }
 
     public PaintMesh Mesh { get; }
@@ -96,6 +160,7 @@ public sealed class PaintableTexture
     {
         for (int i = 0; i < Pixels.Length; i++)
             SetTexel(i, color);
+        MarkChanged(0, 0, Width - 1, Height - 1);
         Version++;
     }
 
@@ -112,48 +177,285 @@ public sealed class PaintableTexture
         opacity = Math.Clamp(opacity, 0f, 1f);
         LocalBounds(center, radius, out Vector3 min, out Vector3 max);
         CellRange(min, max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
-        float inverseSoft = hardness < 1f ? 1f / (1f - hardness) : 0f;
-        bool local = _uniformScale > 0f;
-        Vector3 probe = local ? Vector3.Transform(center, _worldToLocal) : center;
-        float probeRadius = local ? radius / _uniformScale : radius;
-        float radiusSquared = probeRadius * probeRadius;
-        Matrix4x4 toWorld = _localToWorld;
-        bool counted = _counters.Count > 0;
-        int touched = 0;
-        for (int cz = z0; cz <= z1; cz++)
-            for (int cy = y0; cy <= y1; cy++)
-                for (int cx = x0; cx <= x1; cx++)
+        if (x1 < x0 || y1 < y0 || z1 < z0)
+            return 0;
+        ref Dab dab = ref _dab;
+        dab.Local = _uniformScale > 0f;
+        dab.Probe = dab.Local ? Vector3.Transform(center, _worldToLocal) : center;
+        dab.Radius = dab.Local ? radius / _uniformScale : radius;
+        dab.RadiusSquared = dab.Radius * dab.Radius;
+        dab.Hardness = hardness;
+        dab.HardSquared = hardness * hardness * dab.RadiusSquared;
+        dab.InverseSoft = hardness < 1f ? 1f / (1f - hardness) : 0f;
+        dab.Opacity = opacity;
+        dab.Solid = hardness >= 1f && opacity >= 1f;
+        dab.Color = color;
+        dab.Counted = _counters.Count > 0;
+        dab.ToWorld = _localToWorld;
+        dab.X0 = x0;
+        dab.X1 = x1;
+        dab.Y0 = y0;
+        dab.RowsY = y1 - y0 + 1;
+        dab.Z0 = z0;
+        int rows = dab.RowsY * (z1 - z0 + 1);
+        int texels = _cellStart[Math.Min(_cellStart.Length - 1, ((z1 * _gridY + y1) * _gridX + x1) + 1)] - _cellStart[(z0 * _gridY + y0) * _gridX + x0];
+        int workers = texels < ParallelTexels ? 1 : Math.Min(Math.Min(rows, Environment.ProcessorCount), MaxWorkers);
+        // The colours the counters follow, flattened, so that each worker counts its own changes.
+        _targetCount = 0;
+        for (int i = 0; i < _counters.Count; i++)
+        {
+            var counter = _counters[i];
+            for (int t = 0; t < counter.TrackedCount; t++)
+            {
+                if (_targetCount == _targetColors.Length)
                 {
-                    int cell = (cz * _gridY + cy) * _gridX + cx;
-                    for (int k = _cellStart[cell], end = _cellStart[cell + 1]; k < end; k++)
-                    {
-                        int texel = _cellTexels[k];
-                        Vector3 point = local ? _texelPositions[texel] : Vector3.Transform(_texelPositions[texel], toWorld);
-                        float distanceSquared = Vector3.DistanceSquared(point, probe);
-                        if (distanceSquared > radiusSquared)
-                            continue;
-                        float strength = 1f;
-                        if (hardness < 1f)
-                        {
-                            float d = MathF.Sqrt(distanceSquared) / probeRadius;
-                            if (d > hardness)
-                                strength = 1f - (d - hardness) * inverseSoft;
-                        }
-                        float alpha = strength * opacity;
-                        Color32 old = Pixels[texel];
-                        Color32 next = alpha >= 1f ? color : Blend(old, color, alpha);
-                        if (next != old)
-                        {
-                            Pixels[texel] = next;
-                            if (counted && _coverage[texel] == 2)
-                                NotifyCounters(old, next);
-                        }
-                        touched++;
-                    }
+                    Array.Resize(ref _targetColors, _targetCount * 2);
+                    Array.Resize(ref _targetLimits, _targetCount * 2);
                 }
+                _targetColors[_targetCount] = counter.TrackedColor(t);
+                _targetLimits[_targetCount] = counter.ToleranceLimit;
+                _targetCount++;
+            }
+        }
+        dab.Counted = _targetCount > 0;
+        RunRows(rows, workers);
+
+        int touched = 0;
+        var all = WorkersFor(workers);
+        for (int w = 0; w < workers; w++)
+        {
+            var worker = all[w];
+            touched += worker.Touched;
+            if (worker.X1 >= 0)
+                MarkChanged(worker.X0, worker.Y0, worker.X1, worker.Y1);
+        }
+        if (_targetCount > 0)
+        {
+            int target = 0;
+            for (int i = 0; i < _counters.Count; i++)
+            {
+                var counter = _counters[i];
+                for (int t = 0; t < counter.TrackedCount; t++, target++)
+                {
+                    long delta = 0;
+                    for (int w = 0; w < workers; w++) delta += all[w].Deltas[target];
+                    counter.AddToTracked(t, delta);
+                }
+            }
+        }
         if (touched > 0)
             Version++;
         return touched;
+    }
+
+    // A dab big enough is shared out by rows of grid cells between this thread and pool helpers (each cell
+    // belongs to one row, so no two threads write a texel); each worker keeps its own changed texels and region.
+    private const int ParallelTexels = 8192;
+    private const int MaxWorkers = 8;
+
+    private struct Dab
+    {
+        public bool Local, Solid, Counted;
+        public Vector3 Probe;
+        public float Radius, RadiusSquared, Hardness, HardSquared, InverseSoft, Opacity;
+        public Color32 Color;
+        public Matrix4x4 ToWorld;
+        public int X0, X1, Y0, RowsY, Z0;
+    }
+
+    private sealed class Worker
+    {
+        public int Touched;
+        public int X0, Y0, X1, Y1;
+        public long[] Deltas = new long[8];
+
+        public void Reset(int targets)
+        {
+            if (Deltas.Length < targets) Deltas = new long[Math.Max(targets, Deltas.Length * 2)];
+            Array.Clear(Deltas, 0, targets);
+            Touched = 0;
+            X0 = Y0 = int.MaxValue;
+            X1 = Y1 = -1;
+        }
+    }
+
+    private sealed class Helper(PaintableTexture texture) : IThreadPoolWorkItem
+    {
+        public void Execute()
+        {
+            try { texture.RunRowsOnThisThread(); }
+            catch (Exception e)
+            {
+                // Rethrown on the painting thread; the other rows are skipped.
+                Interlocked.CompareExchange(ref texture._failure, System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e), null);
+                Interlocked.Exchange(ref texture._nextRow, texture._rows);
+            }
+            finally
+            {
+                if (Interlocked.Decrement(ref texture._helpersLeft) == 0)
+                    texture._helpersDone.Set();
+            }
+        }
+    }
+
+    private Dab _dab;
+    private readonly Worker[] _workers = [new()];
+    private Worker[]? _allWorkers;
+    private Helper? _helper;
+    private readonly ManualResetEventSlim _helpersDone = new(false);
+    private int _rows, _nextRow, _nextWorker, _workerCount, _helpersLeft;
+    private System.Runtime.ExceptionServices.ExceptionDispatchInfo? _failure;
+
+    private Worker[] WorkersFor(int count)
+    {
+        if (count <= 1) return _workers;
+        if (_allWorkers is null)
+        {
+            _allWorkers = new Worker[MaxWorkers];
+            _allWorkers[0] = _workers[0];
+            for (int i = 1; i < MaxWorkers; i++) _allWorkers[i] = new Worker();
+        }
+        return _allWorkers;
+    }
+
+    private void RunRows(int rows, int workers)
+    {
+        var all = WorkersFor(workers);
+        for (int w = 0; w < workers; w++) all[w].Reset(_targetCount);
+        _rows = rows;
+        _nextRow = 0;
+        _nextWorker = 0;
+        _workerCount = workers;
+        if (workers <= 1)
+        {
+            RunRowsOnThisThread();
+            return;
+        }
+        _helper ??= new Helper(this);
+        _helpersLeft = workers - 1;
+        _helpersDone.Reset();
+        for (int i = 1; i < workers; i++)
+            ThreadPool.UnsafeQueueUserWorkItem(_helper, preferLocal: false);
+        RunRowsOnThisThread();
+        _helpersDone.Wait();
+        if (_failure is { } failure)
+        {
+            _failure = null;
+            failure.Throw();
+        }
+    }
+
+    private void RunRowsOnThisThread()
+    {
+        int slot = Interlocked.Increment(ref _nextWorker) - 1;
+        var worker = (_workerCount <= 1 ? _workers : _allWorkers!)[Math.Min(slot, _workerCount - 1)];
+        if (slot >= _workerCount)
+            return;
+        int row;
+        while ((row = Interlocked.Increment(ref _nextRow) - 1) < _rows)
+        {
+            int cz = _dab.Z0 + row / _dab.RowsY, cy = _dab.Y0 + row % _dab.RowsY;
+            for (int cx = _dab.X0; cx <= _dab.X1; cx++)
+                PaintCell((cz * _gridY + cy) * _gridX + cx, worker);
+        }
+    }
+
+    private Color32[] _targetColors = new Color32[8];
+    private int[] _targetLimits = new int[8];
+    private int _targetCount;
+
+    private void PaintCell(int cell, Worker worker)
+    {
+        int start = _cellStart[cell], end = _cellStart[cell + 1];
+        if (start == end)
+            return;
+        ref readonly Dab dab = ref _dab;
+        Color32[] pixels = Pixels;
+        Vector3 probe = dab.Probe;
+        Color32 color = dab.Color;
+        bool changed = false;
+        // Whole cells outside the sphere are skipped, and cells inside its full-strength core take the colour
+        // without a distance per texel (only in local space, where the boxes are).
+        if (dab.Local)
+        {
+            Vector3 lo = _cellBoxes[cell * 2], hi = _cellBoxes[cell * 2 + 1];
+            if (Vector3.DistanceSquared(Vector3.Clamp(probe, lo, hi), probe) > dab.RadiusSquared)
+                return;
+            Vector3 far = Vector3.Max(Vector3.Abs(probe - lo), Vector3.Abs(hi - probe));
+            if (dab.Opacity >= 1f && far.LengthSquared() <= dab.HardSquared)
+            {
+                worker.Touched += end - start;
+                for (int k = start; k < end; k++)
+                {
+                    int texel = _cellTexels[k];
+                    Color32 old = pixels[texel];
+                    if (old == color)
+                        continue;
+                    pixels[texel] = color;
+                    changed = true;
+                    if (dab.Counted && _coverage[texel] == 2)
+                        Count(worker, old, color);
+                }
+                if (changed)
+                    MarkChanged(worker, cell);
+                return;
+            }
+        }
+        for (int k = start; k < end; k++)
+        {
+            Vector3 point = dab.Local ? _cellPositions[k] : Vector3.Transform(_cellPositions[k], dab.ToWorld);
+            float distanceSquared = Vector3.DistanceSquared(point, probe);
+            if (distanceSquared > dab.RadiusSquared)
+                continue;
+            int texel = _cellTexels[k];
+            worker.Touched++;
+            Color32 old = pixels[texel];
+            // Already the brush colour (an earlier dab of the stroke): any blend leaves it as it is.
+            if (old == color)
+                continue;
+            Color32 next;
+            if (dab.Solid || distanceSquared <= dab.HardSquared && dab.Opacity >= 1f)
+                next = color;
+            else
+            {
+                float strength = 1f;
+                if (distanceSquared > dab.HardSquared)
+                {
+                    float d = MathF.Sqrt(distanceSquared) / dab.Radius;
+                    strength = 1f - (d - dab.Hardness) * dab.InverseSoft;
+                }
+                float alpha = strength * dab.Opacity;
+                next = alpha >= 1f ? color : Blend(old, color, alpha);
+                if (next == old)
+                    continue;
+            }
+            pixels[texel] = next;
+            changed = true;
+            if (dab.Counted && _coverage[texel] == 2)
+                Count(worker, old, next);
+        }
+        if (changed)
+            MarkChanged(worker, cell);
+    }
+
+    // Follows one covered texel's change in every followed colour's count.
+    private void Count(Worker worker, Color32 old, Color32 now)
+    {
+        var deltas = worker.Deltas;
+        for (int t = 0; t < _targetCount; t++)
+        {
+            Color32 c = _targetColors[t];
+            int limit = _targetLimits[t];
+            deltas[t] += (ColorCounter.Match(now, c, limit) ? 1 : 0) - (ColorCounter.Match(old, c, limit) ? 1 : 0);
+        }
+    }
+
+    private void MarkChanged(Worker worker, int cell)
+    {
+        worker.X0 = Math.Min(worker.X0, _cellRects[cell * 4]);
+        worker.Y0 = Math.Min(worker.Y0, _cellRects[cell * 4 + 1]);
+        worker.X1 = Math.Max(worker.X1, _cellRects[cell * 4 + 2]);
+        worker.Y1 = Math.Max(worker.Y1, _cellRects[cell * 4 + 3]);
     }
 
     internal void AddCounter(ColorCounter counter) => _counters.Add(counter);

@@ -134,7 +134,45 @@ public sealed class Texture2D : Texture
     public void Apply(bool updateMipmaps = true, bool makeNoLongerReadable = false)
     {
         Version++;
+        _regionActive = false;
         if (makeNoLongerReadable) IsReadable = false;
+    }
+
+    // Changes applied as rectangles since _regionBase: the GPU copy, if it is at least that recent, takes only them.
+    private bool _regionActive;
+    private int _regionBase, _rx0, _ry0, _rx1, _ry1;
+
+    /// <summary>Sends only a rectangle of changed pixels to the GPU (x, y from the bottom-left; clipped to the texture).</summary>
+    public void ApplyRegion(int x, int y, int width, int height)
+    {
+        int x1 = Math.Min(Width, x + width) - 1, y1 = Math.Min(Height, y + height) - 1;
+        x = Math.Max(0, x);
+        y = Math.Max(0, y);
+        if (x1 < x || y1 < y) return;
+        if (!_regionActive)
+        {
+            _regionActive = true;
+            _regionBase = Version;
+            (_rx0, _ry0, _rx1, _ry1) = (x, y, x1, y1);
+        }
+        else
+        {
+            _rx0 = Math.Min(_rx0, x); _ry0 = Math.Min(_ry0, y);
+            _rx1 = Math.Max(_rx1, x1); _ry1 = Math.Max(_ry1, y1);
+        }
+        Version++;
+    }
+
+    /// <summary>
+    /// For the GPU copy made at <paramref name="uploadedVersion"/>: the rectangle that changed since, when only
+    /// rectangles did (false: upload everything). Forgets the rectangle.
+    /// </summary>
+    public bool TakeChangedRegion(int uploadedVersion, out int x, out int y, out int width, out int height)
+    {
+        bool partial = _regionActive && uploadedVersion >= _regionBase;
+        (x, y, width, height) = partial ? (_rx0, _ry0, _rx1 - _rx0 + 1, _ry1 - _ry0 + 1) : (0, 0, Width, Height);
+        _regionActive = false;
+        return partial;
     }
 
     /// <summary>Pixels for the GPU upload, readable or not.</summary>

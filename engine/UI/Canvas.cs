@@ -16,6 +16,8 @@ public sealed class Canvas : Behaviour
     [NonSerialized] internal readonly CanvasWalk Walk = new();
     [NonSerialized] internal float _scaleFactor = 1f;
     [NonSerialized] internal int _registrationOrder;
+    [NonSerialized] internal long _layoutFingerprint;
+    [NonSerialized] internal bool _layoutRan;
 
     public RenderMode renderMode
     {

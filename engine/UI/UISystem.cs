@@ -58,6 +58,9 @@ public sealed class UISystem
     /// <summary>Canvases with their own draw list, bottom first (valid after the frame's UI update).</summary>
     public IReadOnlyList<Canvas> DrawOrder => _drawOrder;
 
+    /// <summary>Layout passes over root canvases since start-up (a still screen runs none).</summary>
+    public int LayoutPasses { get; private set; }
+
     /// <summary>Draw lists rebuilt since start-up (tests check that steady frames rebuild nothing).</summary>
     public int DrawListRebuilds { get; private set; }
 
@@ -80,7 +83,7 @@ public sealed class UISystem
             var c = _drawOrder[i];
             if (!c.Walk.DrawListStale) continue;
             c.Walk.DrawListStale = false;
-            BuildDrawList(c);
+            UpdateDrawList(c);
         }
     }
 
@@ -109,7 +112,15 @@ public sealed class UISystem
         {
             var c = _drawOrder[i];
             var rt = RectTransform.Of(c.GameObject);
-            if (c.isRootCanvas && LayoutRebuilder.HasControllers(rt)) LayoutRebuilder.ForceRebuildLayoutImmediate(rt);
+            if (!c.isRootCanvas) continue;
+            // The pass runs when anything it reads changed since it last ran (see the fingerprint).
+            bool controllers = false, unknown = false;
+            long before = LayoutRebuilder.Fingerprint(rt, ref controllers, ref unknown);
+            if (!controllers || (!unknown && c._layoutRan && before == c._layoutFingerprint)) continue;
+            LayoutRebuilder.ForceRebuildLayoutImmediate(rt);
+            LayoutPasses++;
+            c._layoutFingerprint = LayoutRebuilder.Fingerprint(rt, ref controllers, ref unknown);
+            c._layoutRan = true;
         }
         for (int i = 0; i < _drawOrder.Count; i++)
         {
@@ -251,31 +262,106 @@ public sealed class UISystem
         for (int i = 0; i < children.Count; i++) Visit(walk, children[i], false, alpha, blocks, childClip);
     }
 
-    private void BuildDrawList(Canvas c)
+    /// <summary>Graphics whose geometry went into a draw list since start-up (written in place or appended).</summary>
+    public int GraphicsRewritten { get; private set; }
+
+    /// <summary>
+    /// Brings a canvas's draw list in line with its walk: graphics that did not change keep their spans, a changed
+    /// one is written again in its span when it fits, and only from the first one that does not (or from a change in
+    /// the order of graphics) is the rest of the list rebuilt.
+    /// </summary>
+    private void UpdateDrawList(Canvas c)
     {
         var list = c.DrawList;
         var walk = c.Walk;
-        list.Clear();
-        list.SortingOrder = c.EffectiveSortingOrder;
-        for (int i = 0; i < walk.Count; i++)
+        int n = walk.Count, previous = walk.DrawnCount;
+        int rebuildFrom = -1;
+        bool changed = false;
+        if (list.SortingOrder != c.EffectiveSortingOrder)
         {
-            ref var item = ref walk[i];
-            if (!item.Draw || item.Alpha <= 0f) continue;
-            var vh = item.Graphic.GetVertices();
-            var verts = vh.Vertices;
-            var idx = vh.Indices;
-            if (idx.Length == 0) continue;
-            var tex = item.Graphic.mainTexture;
-            var tint = item.Tint;
-            tint.A *= item.Alpha;
-            int clipCount = walk.ClipCount(item.ClipSet);
-            if (clipCount == 0)
+            list.SortingOrder = c.EffectiveSortingOrder;
+            changed = true;
+        }
+        if (walk.TakeForcedChange() || walk.ClipsChangedSinceDrawn() || list.SpanCount != previous)
+            rebuildFrom = 0;
+        else
+        {
+            int common = Math.Min(n, previous);
+            for (int i = 0; i < common; i++)
             {
-                int baseIndex = list.VertexCount;
-                for (int v = 0; v < verts.Length; v++) list.AddVertex(ToScreen(verts[v], item.World, tint));
-                for (int k = 0; k + 2 < idx.Length; k += 3) list.AddTriangle(baseIndex + idx[k], baseIndex + idx[k + 1], baseIndex + idx[k + 2], tex);
-                continue;
+                if (walk.SameAsDrawn(i)) continue;
+                changed = true;
+                ref var item = ref walk[i];
+                if (!ReferenceEquals(item.Graphic, walk.Drawn(i).Graphic)) { rebuildFrom = i; break; }
+                var tex = Geometry(walk, ref item, out var verts, out var idx);
+                if (!list.TryRewriteSpan(i, tex, verts, idx)) { rebuildFrom = i; break; }
+                GraphicsRewritten++;
             }
+            if (rebuildFrom < 0 && n != previous) rebuildFrom = common;
+        }
+        if (rebuildFrom >= 0)
+        {
+            changed = true;
+            int oldSpans = list.SpanCount;
+            list.Truncate(rebuildFrom);
+            for (int i = rebuildFrom; i < n; i++)
+            {
+                ref var item = ref walk[i];
+                var tex = Geometry(walk, ref item, out var verts, out var idx);
+                // A graphic that was here before keeps its room, and gets more when it outgrew it, so a graphic
+                // that changes size back and forth (a fill, a counter) settles into rewriting its own span.
+                int vcap = verts.Length, icap = idx.Length;
+                if (i < oldSpans && ReferenceEquals(list.SpanAt(i).Graphic, item.Graphic))
+                {
+                    ref var old = ref list.SpanAt(i);
+                    vcap = verts.Length > old.VertexCapacity ? Grow(verts.Length) : old.VertexCapacity;
+                    icap = idx.Length > old.IndexCapacity ? Grow(idx.Length / 3) * 3 : old.IndexCapacity;
+                }
+                list.AppendSpan(item.Graphic, tex, verts, idx, vcap, icap);
+                GraphicsRewritten++;
+            }
+        }
+        walk.MarkDrawn();
+        if (!changed) return;
+        list.Version++;
+        DrawListRebuilds++;
+    }
+
+    private static int Grow(int n) => n + n / 2 + 4;
+
+    private UIVertex[] _geometryVertices = new UIVertex[256];
+    private int[] _geometryIndices = new int[384];
+
+    /// <summary>A walk entry's triangles in screen space (tinted, faded and clipped), in reused buffers; returns its texture.</summary>
+    private IUITexture? Geometry(CanvasWalk walk, ref CanvasWalk.Entry item, out ReadOnlySpan<UIVertex> vertices, out ReadOnlySpan<int> indices)
+    {
+        vertices = default;
+        indices = default;
+        if (!item.Draw || item.Alpha <= 0f) return null;
+        var vh = item.Graphic.GetVertices();
+        var verts = vh.Vertices;
+        var idx = vh.Indices;
+        if (idx.Length == 0) return null;
+        var tex = item.Graphic.mainTexture;
+        var tint = item.Tint;
+        tint.A *= item.Alpha;
+        int clipCount = walk.ClipCount(item.ClipSet);
+        int vc = 0, ic = 0;
+        if (clipCount == 0)
+        {
+            EnsureGeometry(verts.Length, idx.Length);
+            for (int v = 0; v < verts.Length; v++) _geometryVertices[v] = ToScreen(verts[v], item.World, tint);
+            for (int k = 0; k + 2 < idx.Length; k += 3)
+            {
+                _geometryIndices[k] = idx[k];
+                _geometryIndices[k + 1] = idx[k + 1];
+                _geometryIndices[k + 2] = idx[k + 2];
+            }
+            vc = verts.Length;
+            ic = idx.Length / 3 * 3;
+        }
+        else
+        {
             for (int k = 0; k + 2 < idx.Length; k += 3)
             {
                 _poly[0] = ToScreen(verts[idx[k]], item.World, tint);
@@ -284,13 +370,26 @@ public sealed class UISystem
                 int n = 3;
                 for (int q = 0; q < clipCount && n > 0; q++) n = PolygonClipper.ClipToQuad(_poly, n, _scratch, walk.ClipQuads(item.ClipSet, q));
                 if (n < 3) continue;
-                int first = list.VertexCount;
-                for (int v = 0; v < n; v++) list.AddVertex(_poly[v]);
-                for (int v = 1; v + 1 < n; v++) list.AddTriangle(first, first + v, first + v + 1, tex);
+                EnsureGeometry(vc + n, ic + (n - 2) * 3);
+                for (int v = 0; v < n; v++) _geometryVertices[vc + v] = _poly[v];
+                for (int v = 1; v + 1 < n; v++)
+                {
+                    _geometryIndices[ic++] = vc;
+                    _geometryIndices[ic++] = vc + v;
+                    _geometryIndices[ic++] = vc + v + 1;
+                }
+                vc += n;
             }
         }
-        list.Version++;
-        DrawListRebuilds++;
+        vertices = _geometryVertices.AsSpan(0, vc);
+        indices = _geometryIndices.AsSpan(0, ic);
+        return tex;
+    }
+
+    private void EnsureGeometry(int vertices, int indices)
+    {
+        if (vertices > _geometryVertices.Length) Array.Resize(ref _geometryVertices, Math.Max(vertices, _geometryVertices.Length * 2));
+        if (indices > _geometryIndices.Length) Array.Resize(ref _geometryIndices, Math.Max(indices, _geometryIndices.Length * 2));
     }
 
     private static UIVertex ToScreen(in UIVertex v, in Matrix4x4 world, Color tint)

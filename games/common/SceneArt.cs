@@ -67,20 +67,143 @@ public static class SceneArt
         return pts;
     }
 
-    /// <summary>A texture painted pixel by pixel from a colour function over pixel centres (origin bottom-left).</summary>
-    public static Texture2D Paint(string name, int width, int height, Func<Vector2, Color> colorAt)
+    /// <summary>
+    /// A texture painted pixel by pixel from a colour function over pixel centres (origin bottom-left). Rows are
+    /// painted in parallel, so the function must only read what it captured (every caller's does).
+    /// </summary>
+    public static Texture2D Paint(string name, int width, int height, Func<Vector2, Color> colorAt) => Paint(new Painting(name, width, height, colorAt));
+
+    public static Texture2D Paint(Painting painting)
     {
-        var texture = new Texture2D(width, height) { Name = name, WrapMode = TextureWrapMode.Clamp };
-        var pixels = texture.GetPixelSpanForWrite();
-        for (int y = 0; y < height; y++)
-        {
-            for (int x = 0; x < width; x++)
-            {
-                pixels[y * width + x] = (Color32)colorAt(new Vector2(x + 0.5f, y + 0.5f));
-            }
-        }
+        var texture = painting.NewTexture();
+        painting.PaintRows(texture, 0, painting.Height);
         texture.Apply();
         return texture;
+    }
+
+    /// <summary>A texture to paint: its name, size and colour function over pixel centres (origin bottom-left).</summary>
+    public sealed record Painting(string Name, int Width, int Height, Func<Vector2, Color> ColorAt)
+    {
+        public Texture2D NewTexture() => new(Width, Height) { Name = Name, WrapMode = TextureWrapMode.Clamp };
+
+        /// <summary>Paints rows [<paramref name="from"/>, <paramref name="to"/>) in parallel (the colour function only reads what it captured).</summary>
+        public void PaintRows(Texture2D texture, int from, int to)
+        {
+            var pixels = new Color32[Width * (to - from)];
+            int width = Width;
+            var colorAt = ColorAt;
+            Parallel.For(from, to, y =>
+            {
+                for (int x = 0; x < width; x++)
+                {
+                    pixels[(y - from) * width + x] = (Color32)colorAt(new Vector2(x + 0.5f, y + 0.5f));
+                }
+            });
+            pixels.CopyTo(texture.GetPixelSpanForWrite().Slice(from * width));
+        }
+    }
+
+    private sealed class Preparation
+    {
+        public readonly Queue<(string Key, Func<object> Make)> Queue = new();
+        public bool Hooked;
+        // The painting at the head of the queue, painted a band of rows a frame.
+        public Painting? Painting;
+        public Texture2D? Texture;
+        public int Row;
+
+        public void Skip(string key)
+        {
+            // Made on demand before its turn: nothing to do ahead (the queue is short; this runs at scene builds).
+            if (Queue.Count > 0 && Queue.Peek().Key == key)
+            {
+                Queue.Dequeue();
+                Painting = null;
+                Texture = null;
+            }
+        }
+    }
+
+    private static readonly RunScoped<Preparation> s_preparation = new(() => new Preparation());
+
+    /// <summary>
+    /// Queues heavy content to be made ahead, one item a frame while the loading scene shows, and kept (see
+    /// <see cref="Kept{T}"/>), so that the first visit of a level does not make it in the frame it loads.
+    /// </summary>
+    /// <summary>Queues a painting to be painted ahead, a band of rows a frame, and kept under <paramref name="key"/>.</summary>
+    public static void PrepareAhead(GameEngine engine, string key, Painting painting) => PrepareAhead(engine, key, () => painting);
+
+    public static void PrepareAhead(GameEngine engine, string key, Func<object> make)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var preparation = s_preparation.Value;
+        preparation.Queue.Enqueue((key, make));
+        if (preparation.Hooked) return;
+        preparation.Hooked = true;
+        engine.AddSystem(EnginePhase.AfterUpdate, MakeOneAhead, PrepareAheadOrder);
+    }
+
+    // After the frame's tweens; nothing else in its phase depends on kept content.
+    private const int PrepareAheadOrder = 500;
+
+    // Rows of a painting made in one frame: a 256-pixel picture takes eight frames.
+    private const int RowsPerFrame = 32;
+
+    private static void MakeOneAhead()
+    {
+        var preparation = s_preparation.Value;
+        var queue = preparation.Queue;
+        if (queue.Count == 0 || SceneManager.GetActiveScene().Name != LoadingScene.SCENE_NAME) return;
+        var kept = s_kept.Value;
+        var (key, make) = queue.Peek();
+        if (kept.ContainsKey(key))
+        {
+            queue.Dequeue();
+            preparation.Painting = null;
+            return;
+        }
+        if (preparation.Painting is null)
+        {
+            var made = make();
+            if (made is not Painting painting)
+            {
+                queue.Dequeue();
+                kept[key] = made;
+                return;
+            }
+            preparation.Painting = painting;
+            preparation.Texture = painting.NewTexture();
+            preparation.Row = 0;
+        }
+        var p = preparation.Painting;
+        int to = Math.Min(p.Height, preparation.Row + RowsPerFrame);
+        p.PaintRows(preparation.Texture!, preparation.Row, to);
+        preparation.Row = to;
+        if (to < p.Height) return;
+        preparation.Texture!.Apply();
+        kept[key] = preparation.Texture;
+        preparation.Painting = null;
+        preparation.Texture = null;
+        queue.Dequeue();
+    }
+
+    private static readonly RunScoped<Dictionary<string, object>> s_kept = new(() => new Dictionary<string, object>(StringComparer.Ordinal));
+
+    /// <summary>
+    /// Heavy content (a painted picture, a generated mesh) made on first use in this run and kept for later visits
+    /// of the scene, so a level change does not make it again. Only for content nothing changes after it is made.
+    /// </summary>
+    public static T Kept<T>(string key, Func<T> make) where T : class
+    {
+        s_preparation.Value.Skip(key);
+        var kept = s_kept.Value;
+        if (kept.TryGetValue(key, out var value) && value is T found)
+        {
+            return found;
+        }
+        var made = make();
+        kept[key] = made;
+        return made;
     }
 
     /// <summary>Copies a built mesh into mesh data so that further parts can be appended.</summary>

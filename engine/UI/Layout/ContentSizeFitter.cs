@@ -9,6 +9,8 @@ public sealed class ContentSizeFitter : Behaviour, ILayoutController
 
     public FitMode verticalFit { get; set; }
 
+    internal long MixLayoutInputs(long h) => LayoutRebuilder.Mix(h, (int)horizontalFit * 3 + (int)verticalFit);
+
     public void SetLayoutHorizontal() => Fit(0, horizontalFit);
 
     public void SetLayoutVertical() => Fit(1, verticalFit);

@@ -17,6 +17,17 @@ public sealed class GridLayoutGroup : LayoutGroup
     public Vector2 spacing { get; set; }
     public Constraint constraint { get; set; } = Constraint.Flexible;
 
+    internal override long MixLayoutInputs(long h)
+    {
+        h = base.MixLayoutInputs(h);
+        h = LayoutRebuilder.Mix(h, (int)startCorner);
+        h = LayoutRebuilder.Mix(h, (int)startAxis);
+        h = LayoutRebuilder.Mix(h, cellSize);
+        h = LayoutRebuilder.Mix(h, spacing);
+        h = LayoutRebuilder.Mix(h, (int)constraint);
+        return LayoutRebuilder.Mix(h, _constraintCount);
+    }
+
     public int constraintCount
     {
         get => _constraintCount;

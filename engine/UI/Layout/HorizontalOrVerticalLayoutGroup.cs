@@ -10,6 +10,14 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     public bool childControlHeight { get; set; } = true;
     public bool reverseArrangement { get; set; }
 
+    internal override long MixLayoutInputs(long h)
+    {
+        h = base.MixLayoutInputs(h);
+        h = LayoutRebuilder.Mix(h, spacing);
+        int flags = (childForceExpandWidth ? 1 : 0) | (childForceExpandHeight ? 2 : 0) | (childControlWidth ? 4 : 0) | (childControlHeight ? 8 : 0) | (reverseArrangement ? 16 : 0);
+        return LayoutRebuilder.Mix(h, flags);
+    }
+
     protected void CalcAlongAxis(int axis, bool isVertical)
     {
         float combinedPadding = axis == 0 ? padding.horizontal : padding.vertical;

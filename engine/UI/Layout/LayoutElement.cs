@@ -10,4 +10,12 @@ public sealed class LayoutElement : Behaviour
     public float preferredHeight { get; set; } = -1f;
     public float flexibleWidth { get; set; } = -1f;
     public float flexibleHeight { get; set; } = -1f;
+
+    internal long MixLayoutInputs(long h)
+    {
+        h = LayoutRebuilder.Mix(h, ignoreLayout ? 1 : 0);
+        h = LayoutRebuilder.Mix(h, new Vector2(minWidth, minHeight));
+        h = LayoutRebuilder.Mix(h, new Vector2(preferredWidth, preferredHeight));
+        return LayoutRebuilder.Mix(h, new Vector2(flexibleWidth, flexibleHeight));
+    }
 }

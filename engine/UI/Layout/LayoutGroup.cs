@@ -60,6 +60,17 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutController
         }
     }
 
+    /// <summary>Mixes in every setting that changes where this group puts its children (the per-frame layout skip compares them).</summary>
+    internal virtual long MixLayoutInputs(long h)
+    {
+        var p = padding;
+        h = LayoutRebuilder.Mix(h, p.left);
+        h = LayoutRebuilder.Mix(h, p.right);
+        h = LayoutRebuilder.Mix(h, p.top);
+        h = LayoutRebuilder.Mix(h, p.bottom);
+        return LayoutRebuilder.Mix(h, (int)childAlignment);
+    }
+
     protected float GetAlignmentOnAxis(int axis) => axis == 0 ? (int)childAlignment % 3 * 0.5f : (int)childAlignment / 3 * 0.5f;
 
     /// <summary>Where content of the given size starts along an axis, by the child alignment.</summary>

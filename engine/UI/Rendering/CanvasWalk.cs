@@ -33,12 +33,91 @@ internal sealed class CanvasWalk
     private Vector2[] _previousQuads = new Vector2[32];
     private int _quadCount;
     private int _previousQuadCount;
+    // What the draw list was last built from. A pointer's ray cast can walk between two renders, so the
+    // previous walk is not always what the list holds; draw-list updates compare against this snapshot.
+    private Entry[] _drawn = new Entry[64];
+    private int _drawnCount;
+    private Vector2[] _drawnQuads = new Vector2[32];
+    private int _drawnQuadCount;
     private ClipSet[] _sets = new ClipSet[8];
     private int _setCount;
 
     public int Count => _count;
 
     public ref Entry this[int i] => ref _items[i];
+
+    public int PreviousCount => _previousCount;
+
+    public ref Entry Previous(int i) => ref _previous[i];
+
+    /// <summary>True once after <see cref="Invalidate"/>: the draw list must be rebuilt whatever the comparison says.</summary>
+    public bool TakeForcedChange()
+    {
+        bool forced = _forceChange;
+        _forceChange = false;
+        return forced;
+    }
+
+    /// <summary>True when the clip rectangles differ from the previous walk's.</summary>
+    public bool ClipsChanged()
+    {
+        if (_quadCount != _previousQuadCount) return true;
+        for (int i = 0; i < _quadCount * 4; i++)
+            if (_quads[i] != _previousQuads[i]) return true;
+        return false;
+    }
+
+    /// <summary>True when the entry draws exactly as the previous walk's entry at the same place.</summary>
+    public bool SameAsPrevious(int i)
+    {
+        ref var a = ref _items[i];
+        ref var b = ref _previous[i];
+        return ReferenceEquals(a.Graphic, b.Graphic) && a.Version == b.Version && a.Alpha == b.Alpha && a.Tint == b.Tint
+            && a.ClipSet == b.ClipSet && a.Draw == b.Draw && a.World == b.World;
+    }
+
+    /// <summary>True when this walk differs from the one before it (or a rebuild was forced and is still to come).</summary>
+    public bool ChangedSincePrevious()
+    {
+        if (_forceChange) return true;
+        if (_count != _previousCount || ClipsChanged()) return true;
+        for (int i = 0; i < _count; i++)
+            if (!SameAsPrevious(i)) return true;
+        return false;
+    }
+
+    public int DrawnCount => _drawnCount;
+
+    public ref Entry Drawn(int i) => ref _drawn[i];
+
+    /// <summary>True when the entry draws exactly as the one the draw list holds at the same place.</summary>
+    public bool SameAsDrawn(int i)
+    {
+        ref var a = ref _items[i];
+        ref var b = ref _drawn[i];
+        return ReferenceEquals(a.Graphic, b.Graphic) && a.Version == b.Version && a.Alpha == b.Alpha && a.Tint == b.Tint
+            && a.ClipSet == b.ClipSet && a.Draw == b.Draw && a.World == b.World;
+    }
+
+    /// <summary>True when the clip rectangles differ from those the draw list was built with.</summary>
+    public bool ClipsChangedSinceDrawn()
+    {
+        if (_quadCount != _drawnQuadCount) return true;
+        for (int i = 0; i < _quadCount * 4; i++)
+            if (_quads[i] != _drawnQuads[i]) return true;
+        return false;
+    }
+
+    /// <summary>Records this walk as what the draw list now holds.</summary>
+    public void MarkDrawn()
+    {
+        if (_drawn.Length < _count) Array.Resize(ref _drawn, _items.Length);
+        Array.Copy(_items, _drawn, _count);
+        _drawnCount = _count;
+        if (_drawnQuads.Length < _quadCount * 4) Array.Resize(ref _drawnQuads, _quads.Length);
+        Array.Copy(_quads, _drawnQuads, _quadCount * 4);
+        _drawnQuadCount = _quadCount;
+    }
 
     public bool HasLayout;
 
@@ -112,24 +191,6 @@ internal sealed class CanvasWalk
             else if (MathF.Sign(cross) != sign) return false;
         }
         return true;
-    }
-
-    /// <summary>True when this walk differs from the previous one in anything that affects drawing.</summary>
-    public bool ChangedSincePrevious()
-    {
-        if (_forceChange) { _forceChange = false; return true; }
-        if (_count != _previousCount || _quadCount != _previousQuadCount) return true;
-        for (int i = 0; i < _count; i++)
-        {
-            ref var a = ref _items[i];
-            ref var b = ref _previous[i];
-            if (!ReferenceEquals(a.Graphic, b.Graphic) || a.Version != b.Version || a.Alpha != b.Alpha || a.Tint != b.Tint
-                || a.ClipSet != b.ClipSet || a.Draw != b.Draw || a.World != b.World)
-                return true;
-        }
-        for (int i = 0; i < _quadCount * 4; i++)
-            if (_quads[i] != _previousQuads[i]) return true;
-        return false;
     }
 
     /// <summary>Forgets the previous walk so the next comparison reports a change.</summary>

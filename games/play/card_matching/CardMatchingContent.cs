@@ -31,7 +31,10 @@ public static class CardMatchingContent
     };
 
     /// <summary>Cream face with a coloured frame and one picture per type: heart, star, moon, flower.</summary>
-    public static Texture2D Face(CardTypes type)
+    public static Texture2D Face(CardTypes type) => Paint(FacePainting(type));
+
+    /// <summary>How <see cref="Face"/> is painted (so it can be painted a few rows a frame ahead of time).</summary>
+    public static Painting FacePainting(CardTypes type)
     {
         var tint = TypeColor(type);
         var centre = new Vector2(FaceWidth / 2f, FaceHeight / 2f);
@@ -41,7 +44,7 @@ public static class CardMatchingContent
         var frameInner = half - new Vector2(7f);
         var dark = Mix(tint, Charcoal, 0.45f);
         var light = Mix(tint, Color.white, 0.45f);
-        return Paint("Face " + type, FaceWidth, FaceHeight, p =>
+        return new Painting("Face " + type, FaceWidth, FaceHeight, p =>
         {
             var c = Cream;
             // Frame band and small corner dots in the type colour.
@@ -91,13 +94,16 @@ public static class CardMatchingContent
     }
 
     /// <summary>Coral back with a cream border, a diamond lattice and a star emblem.</summary>
-    public static Texture2D Back()
+    public static Texture2D Back() => Paint(BackPainting());
+
+    /// <summary>How <see cref="Back"/> is painted.</summary>
+    public static Painting BackPainting()
     {
         var centre = new Vector2(FaceWidth / 2f, FaceHeight / 2f);
         var half = new Vector2(FaceWidth / 2f - 4f, FaceHeight / 2f - 4f);
         var emblem = StarPoints(centre, 24f, 10f);
         var deep = Mix(Coral, Charcoal, 0.18f);
-        return Paint("Card Back", FaceWidth, FaceHeight, p =>
+        return new Painting("Card Back", FaceWidth, FaceHeight, p =>
         {
             var c = Cream;
             float panel = RoundedRect(p, centre, half - new Vector2(9f), 10f);

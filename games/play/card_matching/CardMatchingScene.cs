@@ -16,6 +16,12 @@ public static class CardMatchingScene
     public static void Register(GameEngine engine)
     {
         engine.BuildList.Add(SCENE_NAME, _ => Build());
+        for (int t = 0; t < 4; t++)
+        {
+            var type = (CardTypes)t;
+            PrepareAhead(engine, "card_matching.face." + t, () => CardMatchingContent.FacePainting(type));
+        }
+        PrepareAhead(engine, "card_matching.back", () => CardMatchingContent.BackPainting());
     }
 
     public static void Build()
@@ -35,10 +41,14 @@ public static class CardMatchingScene
         // The camera sits about ten units above the table; the scene's shadow range reaches past the table.
         levelManager._shadowDistance = 22f;
         var faces = new Texture2D[4];
-        for (int t = 0; t < faces.Length; t++) faces[t] = CardMatchingContent.Face((CardTypes)t);
-        var back = Lit("Card Back", Color.white, CardMatchingContent.Back(), 0.3f);
+        for (int t = 0; t < faces.Length; t++)
+        {
+            var type = (CardTypes)t;
+            faces[t] = Kept("card_matching.face." + t, () => CardMatchingContent.Face(type));
+        }
+        var back = Lit("Card Back", Color.white, Kept("card_matching.back", CardMatchingContent.Back), 0.3f);
         var faceTemplate = Lit("Card Face", Color.white, null, 0.3f);
-        var cardMesh = CardMatchingContent.CardMesh();
+        var cardMesh = Kept("card_matching.card", CardMatchingContent.CardMesh);
         var levelsRoot = new GameObject("Levels");
         for (int l = 0; l < CardMatchingContent.Layouts.Length; l++)
         {

@@ -22,7 +22,10 @@ public static class JigsawContent
     ];
 
     /// <summary>The picture of a level: sky, sun, hills and one motif per level.</summary>
-    public static Texture2D Picture(int level)
+    public static Texture2D Picture(int level) => Paint(PicturePainting(level));
+
+    /// <summary>How <see cref="Picture"/> is painted (so it can be painted a few rows a frame ahead of time).</summary>
+    public static Painting PicturePainting(int level)
     {
         var skyTop = level switch { 1 => Mix(Lilac, Sky, 0.4f), 3 => Mix(Peach, Coral, 0.3f), _ => Sky };
         var skyLow = Mix(Cream, skyTop, 0.25f);
@@ -32,7 +35,7 @@ public static class JigsawContent
         var sun = new Vector2(size * (0.25f + 0.12f * (level % 3)), size * 0.78f);
         var star = StarPoints(new Vector2(size * 0.72f, size * 0.42f), 46f, 20f);
         var heart = HeartPoints(new Vector2(size * 0.7f, size * 0.38f), 40f);
-        return Paint("Jigsaw Picture " + (level + 1), PictureSize, PictureSize, p =>
+        return new Painting("Jigsaw Picture " + (level + 1), PictureSize, PictureSize, p =>
         {
             float y = p.Y / size;
             var c = Mix(skyLow, skyTop, (y - 0.35f) / 0.65f);

@@ -27,11 +27,28 @@ public static class JigsawScene
     public static void Register(GameEngine engine)
     {
         engine.BuildList.Add(SCENE_NAME, _ => Build());
+        for (int l = 0; l < LEVEL_COUNT; l++)
+        {
+            int level = l;
+            PrepareAhead(engine, "jigsaw.picture." + l, () => JigsawContent.PicturePainting(level));
+        }
+        var grids = new HashSet<int>();
+        foreach (var (cells, _) in JigsawContent.Layouts)
+        {
+            if (!grids.Add(cells)) continue;
+            for (int index = 0; index < cells * cells; index++)
+            {
+                int col = index % cells, row = index / cells;
+                PrepareAhead(engine, PieceKey(cells, col, row), () => JigsawContent.PieceMesh(col, row, cells));
+            }
+        }
         if (string.IsNullOrEmpty(LayerMask.LayerToName(JigsawTags.PIECE_LAYER)))
         {
             LayerMask.SetLayerName(JigsawTags.PIECE_LAYER, JigsawTags.PIECE_LAYER_NAME);
         }
     }
+
+    private static string PieceKey(int cells, int col, int row) => $"jigsaw.piece.{cells}.{col}.{row}";
 
     // The frame's rails: width, height and the distance of their centre lines from the board's centre.
     private const float RailWidth = 0.32f, RailHeight = 0.26f;
@@ -103,10 +120,25 @@ public static class JigsawScene
         Color[] frames = [Coral, Sky, Lilac, Sunflower, Mint];
         var levelsRoot = new GameObject("Levels");
         var bordersRoot = new GameObject("Borders");
+        // Only the level this visit plays is built; the others keep their places in the lists as empty objects.
+        int active = ActiveLevel();
         for (int l = 0; l < JigsawContent.Layouts.Length; l++)
         {
+            if (l != active)
+            {
+                var placeholder = new GameObject("Level " + (l + 1));
+                placeholder.Transform.SetParent(levelsRoot.Transform, false);
+                placeholder.SetActive(false);
+                manager._levels.Add(placeholder);
+                var noBorder = new GameObject("Border " + (l + 1));
+                noBorder.Transform.SetParent(bordersRoot.Transform, false);
+                noBorder.SetActive(false);
+                manager._borders.Add(noBorder);
+                continue;
+            }
             var (cells, gaps) = JigsawContent.Layouts[l];
-            var picture = JigsawContent.Picture(l);
+            int level = l;
+            var picture = Kept("jigsaw.picture." + l, () => JigsawContent.Picture(level));
             var onBoard = Lit("Picture " + (l + 1), Color.white, picture, 0.25f);
             var loose = Lit("Loose Piece " + (l + 1), Color.white, picture, 0.35f);
             loose.SetColor(DragAndDrop.EMISSION_PROPERTY, new Color(0.35f, 0.35f, 0.35f, 0.35f));
@@ -130,7 +162,7 @@ public static class JigsawScene
             for (int index = 0; index < cells * cells; index++)
             {
                 int col = index % cells, row = index / cells;
-                meshes[index] = JigsawContent.PieceMesh(col, row, cells);
+                meshes[index] = Kept(PieceKey(cells, col, row), () => JigsawContent.PieceMesh(col, row, cells));
                 var centre = JigsawContent.CellCentre(col, row, cells);
                 var holder = new GameObject($"Piece {row + 1}-{col + 1}") { Tag = JigsawTags.PUZZLE_HOLDER };
                 holder.Transform.SetParent(pictureRoot.Transform, false);

@@ -107,6 +107,72 @@ public class PaintingTests
     }
 
     [Fact]
+    public void Big_soft_strokes_shared_between_threads_paint_count_and_report_what_they_changed()
+    {
+        // 512² is large enough for dabs to be split between threads; compare with painting the same dabs one at a time.
+        var shared = new PaintableTexture(PaintMesh.Quad(), 512, 512, Black);
+        var counter = new ColorCounter(shared);
+        Assert.Equal(0, counter.GetCount(Red));
+        Assert.Equal(0, counter.GetCount(Blue));
+        Assert.False(shared.TakeChangedRegion(out _, out _, out _, out _));
+        var brush = new SphereBrush { Radius = 0.12f, Hardness = 0.6f, Opacity = 0.8f };
+        var expected = (Color32[])shared.Pixels.Clone();
+        for (int i = 0; i < 12; i++)
+        {
+            brush.Color = i % 3 == 0 ? Blue : Red;
+            var at = new Vector3(-0.3f + 0.05f * i, 0.1f * MathF.Sin(i), 0f);
+            brush.Paint(shared, at);
+            ReferenceDab(shared, expected, at, brush.Radius, brush.Color, brush.Hardness, brush.Opacity);
+        }
+        Assert.Equal(expected, shared.Pixels);
+        using var fresh = new ColorCounter(shared);
+        Assert.Equal(fresh.GetCount(Red), counter.GetCount(Red));
+        Assert.Equal(fresh.GetCount(Blue), counter.GetCount(Blue));
+
+        // The changed region holds every changed texel, and a texture upload copies only it.
+        Assert.True(shared.TakeChangedRegion(out int x, out int y, out int w, out int h));
+        for (int ty = 0; ty < shared.Height; ty++)
+            for (int tx = 0; tx < shared.Width; tx++)
+                if (shared.GetPixel(tx, ty) != Black)
+                    Assert.True(tx >= x && tx < x + w && ty >= y && ty < y + h, $"({tx}, {ty}) changed outside the region");
+        Assert.True(w < shared.Width && h < shared.Height);
+        Assert.False(shared.TakeChangedRegion(out _, out _, out _, out _));
+
+        var gpu = new Texture2D(512, 512);
+        int uploaded = gpu.Version;
+        gpu.ApplyRegion(x, y, w, h);
+        gpu.ApplyRegion(0, 0, 4, 4);
+        Assert.True(gpu.TakeChangedRegion(uploaded, out int rx, out int ry, out int rw, out int rh));
+        Assert.Equal((0, 0, x + w, y + h), (rx, ry, rw, rh));
+        uploaded = gpu.Version;
+        gpu.ApplyRegion(1, 1, 2, 2);
+        gpu.Apply();
+        Assert.False(gpu.TakeChangedRegion(uploaded, out _, out _, out _, out _));
+    }
+
+    // What one dab does, texel by texel in the plainest way.
+    private static void ReferenceDab(PaintableTexture texture, Color32[] pixels, Vector3 center, float radius, Color c, float hardness, float opacity)
+    {
+        Color32 color = c;
+        for (int ty = 0; ty < texture.Height; ty++)
+            for (int tx = 0; tx < texture.Width; tx++)
+            {
+                var p = texture.GetTexelSurfacePoint(tx, ty);
+                if (p is null) continue;
+                float d = Vector3.Distance(p.Value, center) / radius;
+                if (d > 1f) continue;
+                float strength = d > hardness ? 1f - (d - hardness) / (1f - hardness) : 1f;
+                float alpha = strength * opacity;
+                int i = ty * texture.Width + tx;
+                var from = pixels[i];
+                int a = (int)(alpha * 256f + 0.5f);
+                pixels[i] = alpha >= 1f ? color : new Color32(
+                    (byte)(from.R + (((color.R - from.R) * a) >> 8)), (byte)(from.G + (((color.G - from.G) * a) >> 8)),
+                    (byte)(from.B + (((color.B - from.B) * a) >> 8)), (byte)(from.A + (((color.A - from.A) * a) >> 8)));
+            }
+    }
+
+    [Fact]
     public void Hardness_and_opacity_shape_the_dab()
     {
         var texture = new PaintableTexture(PaintMesh.Quad(), 64, 64, Black);

@@ -132,6 +132,28 @@ public sealed class JigsawPlayTests
     }
 
     [Fact]
+    public void A_visit_builds_only_its_level_and_a_later_visit_reuses_the_picture_and_pieces()
+    {
+        using var f = Start(2);
+        Assert.Equal(JigsawScene.LEVEL_COUNT, Manager._levels.Count);
+        for (int l = 0; l < Manager._levels.Count; l++)
+            Assert.True((l == 2) == (Manager._levels[l].Transform.ChildCount > 0), $"level {l + 1}");
+        Assert.Equal(JigsawContent.Layouts[2].Gaps.Length, Manager.puzzlePieceHolders.Count);
+        var piece = Manager.puzzlePieceHolders[0].GetComponent<MeshRenderer>()!;
+        var picture = piece.GetDrawMaterial(0)!.MainTexture;
+        var mesh = piece.Mesh;
+
+        f.Load(JigsawScene.SCENE_NAME);
+        var again = Manager.puzzlePieceHolders[0].GetComponent<MeshRenderer>()!;
+        Assert.Same(picture, again.GetDrawMaterial(0)!.MainTexture);
+        Assert.Same(mesh, again.Mesh);
+
+        // Another run makes its own.
+        using var other = Start(2);
+        Assert.NotSame(picture, Manager.puzzlePieceHolders[0].GetComponent<MeshRenderer>()!.GetDrawMaterial(0)!.MainTexture);
+    }
+
+    [Fact]
     public void A_level_without_gaps_completes_on_its_first_frame()
     {
         using var f = new GameFixture(activeLevel: 0);
