@@ -1,4 +1,5 @@
 using Hollin.BookSorting;
+using Hollin.Dishwasher;
 using Hollin.Lunchbox;
 using Hollin.SocksMatching;
 using Hollin.SuitcaseSorting;
@@ -15,5 +16,6 @@ public static class HouseholdGames
         SuitcaseSortingScene.Register(engine);
         SocksMatchingScene.Register(engine);
         BookSortingScene.Register(engine);
+        DishwasherScene.Register(engine);
     }
 }
