@@ -119,13 +119,15 @@ public static class DishwasherContent
         public readonly Material Body = Lit("Machine", Mix(Cream, Sky, 0.18f), null, 0.35f);
         public readonly Material Tub = Lit("Tub", Mix(Cream, Sky, 0.35f), null, 0.4f);
         public readonly Material Panel = Lit("Panel", Mix(Charcoal, Sky, 0.25f), null, 0.5f);
-        public readonly Material Wire = Lit("Basket Wire", Mix(Sky, Charcoal, 0.15f), null, 0.4f);
+        public readonly Material Wire = Lit("Basket Floor", Mix(Sky, Cream, 0.7f), null, 0.2f);
         public readonly Material Rotor = Lit("Rotor", Mix(Lilac, Cream, 0.3f), null, 0.3f);
         public readonly Material Button = Lit("Power Button", Mix(Mint, Charcoal, 0.1f), null, 0.5f);
         public readonly Material Glow = new(ShaderNames.Unlit) { Name = "Power Glow", Color = Mix(Mint, Color.white, 0.45f) };
         public readonly Material Cap = Lit("Detergent Cap", Coral, null, 0.4f);
         public readonly Material Slot = SlotMaterial();
         public readonly Dictionary<DishType, Mesh> Meshes = new();
+        public readonly Mesh BasketWires = Wires();
+        public readonly Mesh BasketFloor = MeshBuilder.RoundedBox(new Vector3(BasketWidth, 0.03f, BasketDepth), 0.015f, 1);
 
         public Mesh MeshOf(DishType t)
         {
@@ -142,6 +144,45 @@ public static class DishwasherContent
             m.SetColor(DishPlace.RIM_COLOR, Sunflower);
             return m;
         }
+    }
+
+    /// <summary>A basket's rim, posts and plate tines as one mesh.</summary>
+    private static Mesh Wires()
+    {
+        float w = BasketWidth, d = BasketDepth, h = BasketWall;
+        const float bar = 0.045f;
+        var all = new MeshData();
+        var longBar = ToData(MeshBuilder.RoundedBox(new Vector3(w + bar, bar * 1.6f, bar * 1.6f), bar * 0.7f, 2));
+        var shortBar = ToData(MeshBuilder.RoundedBox(new Vector3(bar * 1.6f, bar * 1.6f, d + bar), bar * 0.7f, 2));
+        all.Append(longBar, Matrix4x4.CreateTranslation(0f, h, -d * 0.5f));
+        all.Append(longBar, Matrix4x4.CreateTranslation(0f, h, d * 0.5f));
+        all.Append(shortBar, Matrix4x4.CreateTranslation(-w * 0.5f, h, 0f));
+        all.Append(shortBar, Matrix4x4.CreateTranslation(w * 0.5f, h, 0f));
+        var post = ToData(MeshBuilder.Cylinder(bar * 0.5f, h, 6));
+        for (int i = 0; i <= 8; i++)
+        {
+            float x = -w * 0.5f + i * w / 8f;
+            all.Append(post, Matrix4x4.CreateTranslation(x, h * 0.5f, -d * 0.5f));
+            all.Append(post, Matrix4x4.CreateTranslation(x, h * 0.5f, d * 0.5f));
+        }
+        for (int i = 1; i < 7; i++)
+        {
+            float z = -d * 0.5f + i * d / 7f;
+            all.Append(post, Matrix4x4.CreateTranslation(-w * 0.5f, h * 0.5f, z));
+            all.Append(post, Matrix4x4.CreateTranslation(w * 0.5f, h * 0.5f, z));
+        }
+        // Floor bars and the tines that hold the plates.
+        var floorBar = ToData(MeshBuilder.RoundedBox(new Vector3(0.03f, 0.03f, d), 0.012f, 1));
+        for (int i = 1; i < 12; i++)
+        {
+            all.Append(floorBar, Matrix4x4.CreateTranslation(-w * 0.5f + i * w / 12f, 0.045f, 0f));
+        }
+        var tine = ToData(MeshBuilder.Cylinder(0.018f, 0.22f, 6));
+        for (int i = 0; i < 9; i++)
+        {
+            all.Append(tine, Matrix4x4.CreateTranslation(-1.2f + i * 0.3f, 0.11f, d * 0.5f - 0.75f));
+        }
+        return all.ToMesh("Basket Wires");
     }
 
     private static Color WithAlpha(this Color c, float a) => new(c.R, c.G, c.B, a);
@@ -253,35 +294,10 @@ public static class DishwasherContent
         var basket = new GameObject(name);
         basket.Transform.SetParent(machine, false);
         basket.Transform.LocalPosition = closed;
-        float w = BasketWidth, d = BasketDepth, h = BasketWall;
-        const float bar = 0.045f;
+        float w = BasketWidth, d = BasketDepth;
         var frame = Lit(name + " Frame", type == DishWasherItem.DishwasherItemType.UpperBasket ? Mix(Sky, Cream, 0.25f) : Mix(Mint, Cream, 0.25f), null, 0.4f);
-        Solid("Floor", MeshBuilder.RoundedBox(new Vector3(w, 0.04f, d), 0.02f, 1), kit.Wire, new Vector3(0f, 0.02f, 0f), basket.Transform, castShadows: false);
-        var longBar = MeshBuilder.RoundedBox(new Vector3(w + bar, bar * 1.6f, bar * 1.6f), bar * 0.7f, 2);
-        var shortBar = MeshBuilder.RoundedBox(new Vector3(bar * 1.6f, bar * 1.6f, d + bar), bar * 0.7f, 2);
-        Solid("Rim Front", longBar, frame, new Vector3(0f, h, -d * 0.5f), basket.Transform);
-        Solid("Rim Back", longBar, frame, new Vector3(0f, h, d * 0.5f), basket.Transform);
-        Solid("Rim Left", shortBar, frame, new Vector3(-w * 0.5f, h, 0f), basket.Transform);
-        Solid("Rim Right", shortBar, frame, new Vector3(w * 0.5f, h, 0f), basket.Transform);
-        var post = MeshBuilder.Cylinder(bar * 0.5f, h, 6);
-        for (int i = 0; i <= 6; i++)
-        {
-            float x = -w * 0.5f + i * w / 6f;
-            Solid("Post Front " + i, post, kit.Wire, new Vector3(x, h * 0.5f, -d * 0.5f), basket.Transform, castShadows: false);
-            Solid("Post Back " + i, post, kit.Wire, new Vector3(x, h * 0.5f, d * 0.5f), basket.Transform, castShadows: false);
-        }
-        for (int i = 1; i < 5; i++)
-        {
-            float z = -d * 0.5f + i * d / 5f;
-            Solid("Post Left " + i, post, kit.Wire, new Vector3(-w * 0.5f, h * 0.5f, z), basket.Transform, castShadows: false);
-            Solid("Post Right " + i, post, kit.Wire, new Vector3(w * 0.5f, h * 0.5f, z), basket.Transform, castShadows: false);
-        }
-        // Rack tines for the plates.
-        var tine = MeshBuilder.Cylinder(0.018f, 0.22f, 6);
-        for (int i = 0; i < 9; i++)
-        {
-            Solid("Tine " + i, tine, kit.Wire, new Vector3(-1.2f + i * 0.3f, 0.11f, d * 0.5f - 0.75f), basket.Transform, castShadows: false);
-        }
+        Solid("Wires", kit.BasketWires, frame, Vector3.Zero, basket.Transform);
+        Solid("Floor", kit.BasketFloor, kit.Wire, new Vector3(0f, 0.02f, 0f), basket.Transform, castShadows: false);
 
         var shelf = new GameObject("Shelf") { Tag = DishwasherTags.SHELF };
         shelf.Transform.SetParent(basket.Transform, false);
