@@ -19,7 +19,7 @@ public static class DishwasherScene
     public static readonly Color Background = Color.FromHex("#FDE9D9");
 
     /// <summary>Where the detergent box pours, above the open cover's compartment.</summary>
-    public static readonly Vector3 PourPosition = new(1.0f, -1.05f, -1.45f);
+    public static readonly Vector3 PourPosition = new(0.95f, -1.45f, -1.6f);
     public static readonly Vector3 PourRotation = new(0f, 0f, 58f);
     public static readonly Vector3 BoxAway = new(3.6f, -0.4f, -1.9f);
 
@@ -47,7 +47,7 @@ public static class DishwasherScene
         cameras.basketVCamera = Rig("Basket VCam", rigs.Transform, new Vector3(0f, 7.4f, -5.9f), new Vector3(0f, 0.1f, -0.35f), 50f, false, null);
         // The dip inside is short, so it cuts there instead of blending.
         cameras.dishwasherInsideVCamera = Rig("Dishwasher Inside VCam", rigs.Transform, new Vector3(0.2f, -1.3f, 0.3f), new Vector3(0f, -1.8f, 2.4f), 62f, false, CameraBlend.Cut);
-        cameras.cleanDishesVCamera = Rig("Clean Dishes VCam", rigs.Transform, new Vector3(0f, 1.0f, -4.2f), new Vector3(0f, -0.9f, 1.2f), 46f, false, new CameraBlend(CameraBlendStyle.EaseInOut, 0.8f));
+        cameras.cleanDishesVCamera = Rig("Clean Dishes VCam", rigs.Transform, new Vector3(0f, 1.7f, -6.2f), new Vector3(0f, -0.8f, 1.1f), 46f, false, new CameraBlend(CameraBlendStyle.EaseInOut, 0.8f));
 
         // The relay first, so that the dish controller finds it when it subscribes.
         BuildInput();
@@ -155,7 +155,7 @@ public static class DishwasherScene
         var bubble = MeshBuilder.Sphere(0.12f, 16, 10);
         for (int i = 0; i < DetergentBox.TAPS; i++)
         {
-            var prompt = Solid("Tap " + (i + 1), bubble, Lit("Tap Prompt", i == 0 ? Sunflower : i == 1 ? Coral : Mint, null, 0.7f), new Vector3(-0.36f + i * 0.36f, 0.82f, -0.1f), go.Transform, castShadows: false);
+            var prompt = Solid("Tap " + (i + 1), bubble, Lit("Tap Prompt", i == 0 ? Sunflower : i == 1 ? Coral : Mint, null, 0.7f), new Vector3(-0.36f + i * 0.36f, 0.95f, -0.1f), go.Transform, castShadows: false);
             prompt.SetActive(false);
             box.tapTexts.Add(prompt);
         }
@@ -192,8 +192,10 @@ public static class DishwasherScene
             var p = Solid("Clean Plate " + (i + 1), plate, Lit("Clean Plate", colors[i], null, 0.75f), lower + new Vector3(-1.0f + i * 0.5f, 0.36f, 0.2f), clean.Transform, castShadows: false);
             p.Transform.LocalEulerAngles = new Vector3(-72f, 0f, 0f);
         }
-        var sparkles = clean.AddComponent<ParticleSystem>();
-        sparkles.Transform.LocalPosition = new Vector3(0f, -0.7f, 1.0f);
+        var sparkleObject = new GameObject("Sparkles");
+        sparkleObject.Transform.SetParent(clean.Transform, false);
+        sparkleObject.Transform.LocalPosition = new Vector3(0f, -0.9f, 1.0f);
+        var sparkles = sparkleObject.AddComponent<ParticleSystem>();
         sparkles.PlayOnAwake = true;
         sparkles.Loop = true;
         sparkles.Duration = 1f;
