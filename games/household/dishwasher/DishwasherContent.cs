@@ -220,7 +220,7 @@ public static class DishwasherContent
             BuildRotor(t, "Rotor Upper", new Vector3(0f, UpperBasketClosed.Y - 0.15f, d * 0.5f), 0.85f, kit),
         };
         var button = BuildPowerButton(strip.Transform, kit);
-        var smoke = Steam("Steam", t, new Vector3(0f, -0.6f, 0.2f), new Vector3(2.2f, 1.6f, 0.6f), 14f);
+        var smoke = Steam("Steam", t, new Vector3(0f, -0.6f, 0.2f), new Vector3(2.2f, 1.6f, 0.6f), 24f);
 
         var controller = root.AddComponent<DishWasherController>();
         controller.upperShelf = upper;
@@ -399,11 +399,12 @@ public static class DishwasherContent
         ps.ShapeBoxSize = box;
         ps.StartLifetime = new MinMaxFloat(1.2f, 2.0f);
         ps.StartSpeed = new MinMaxFloat(0.3f, 0.7f);
-        ps.StartSize = new MinMaxFloat(0.35f, 0.7f);
-        ps.StartColor = new MinMaxColor(Cream.WithAlpha(0.75f), Color.white.WithAlpha(0.6f));
+        ps.StartSize = new MinMaxFloat(0.55f, 1.05f);
+        // A cool tint, so the steam reads against the pale tub.
+        ps.StartColor = new MinMaxColor(Mix(Sky, Color.white, 0.45f).WithAlpha(0.8f), Mix(Lilac, Color.white, 0.5f).WithAlpha(0.7f));
         ps.GravityModifier = -0.08f;
         ps.SimulationSpace = ParticleSystemSimulationSpace.World;
-        ps.MaxParticles = 60;
+        ps.MaxParticles = 90;
         var fade = new Gradient();
         fade.SetKeys([new GradientColorKey(Color.white, 0f), new GradientColorKey(Color.white, 1f)], [new GradientAlphaKey(0f, 0f), new GradientAlphaKey(0.8f, 0.25f), new GradientAlphaKey(0f, 1f)]);
         ps.ColorOverLifetime = fade;

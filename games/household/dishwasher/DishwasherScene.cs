@@ -215,7 +215,7 @@ public static class DishwasherScene
 
         var holder = go.AddComponent<CleanDishHolder>();
         holder.cleanDishes = clean;
-        holder.smokeParticle = DishwasherContent.Steam("Clean Steam", go.Transform, new Vector3(0f, -0.4f, 0.9f), new Vector3(2.0f, 0.6f, 1.4f), 10f);
+        holder.smokeParticle = DishwasherContent.Steam("Clean Steam", go.Transform, new Vector3(0f, -0.4f, 0.9f), new Vector3(2.0f, 0.6f, 1.4f), 22f);
         go.SetActive(true);
         return holder;
     }
