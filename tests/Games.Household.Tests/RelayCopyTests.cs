@@ -1,4 +1,5 @@
 using Engine.Testing;
+using Dishwasher = Hollin.Dishwasher;
 using Garbage = Hollin.GarbageSeparatev2;
 using Shaving = Hollin.ShavingGame;
 using Socks = Hollin.SocksMatching;
@@ -11,6 +12,17 @@ public class RelayCopyTests
 
     private static readonly Dictionary<string, RelayCopy> Rows = new()
     {
+        ["Dishwasher"] = new RelayCopy("Dishwasher", wiresAtCreation: true, (area, managerObject) =>
+        {
+            var receiver = area.AddComponent<Dishwasher.InputReceiver>();
+            var manager = managerObject.AddComponent<Dishwasher.InputManager>();
+            manager._inputReceive = receiver;
+            return new RelayParts
+            {
+                ReceiverWired = () => receiver.OnPointerDownEvent != null && receiver.OnDragEvent != null && receiver.OnPointerUpEvent != null,
+                Subscribe = (down, drag, up) => (manager.OnPointerDownEvent, manager.OnDragEvent, manager.OnPointerUpEvent) = (down, drag, up),
+            };
+        }),
         ["GarbageSeparatev2"] = new RelayCopy("GarbageSeparatev2", wiresAtCreation: false, (area, managerObject) =>
         {
             var receiver = area.AddComponent<Garbage.InputReceiver>();
