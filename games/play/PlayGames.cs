@@ -1,6 +1,7 @@
 using Hollin.CardMatching;
 using Hollin.Homework;
 using Hollin.Jigsaw;
+using Hollin.SlotCar;
 
 namespace Games.Play;
 
@@ -13,5 +14,6 @@ public static class PlayGames
         HomeworkScene.Register(engine);
         CardMatchingScene.Register(engine);
         JigsawScene.Register(engine);
+        SlotCarScene.Register(engine);
     }
 }
