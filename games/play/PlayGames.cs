@@ -2,6 +2,7 @@ using Hollin.CardMatching;
 using Hollin.Homework;
 using Hollin.Jigsaw;
 using Hollin.SlotCar;
+using Hollin.Train;
 
 namespace Games.Play;
 
@@ -15,5 +16,6 @@ public static class PlayGames
         CardMatchingScene.Register(engine);
         JigsawScene.Register(engine);
         SlotCarScene.Register(engine);
+        TrainScene.Register(engine);
     }
 }
