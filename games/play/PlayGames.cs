@@ -2,6 +2,7 @@ using Hollin.CardMatching;
 using Hollin.Homework;
 using Hollin.Jigsaw;
 using Hollin.SlotCar;
+using Hollin.ToiletPaperBowling;
 using Hollin.Train;
 
 namespace Games.Play;
@@ -17,5 +18,6 @@ public static class PlayGames
         JigsawScene.Register(engine);
         SlotCarScene.Register(engine);
         TrainScene.Register(engine);
+        ToiletPaperBowlingScene.Register(engine);
     }
 }
