@@ -4,6 +4,7 @@ using Hollin.Jigsaw;
 using Hollin.SlotCar;
 using Hollin.ToiletPaperBowling;
 using Hollin.Train;
+using Hollin.WaterRing;
 
 namespace Games.Play;
 
@@ -19,5 +20,6 @@ public static class PlayGames
         SlotCarScene.Register(engine);
         TrainScene.Register(engine);
         ToiletPaperBowlingScene.Register(engine);
+        WaterRingsScene.Register(engine);
     }
 }

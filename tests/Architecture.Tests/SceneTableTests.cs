@@ -13,7 +13,7 @@ public sealed class SceneTableTests
     [
         GameType.Shaving, GameType.HairKnitting, GameType.Dishwasher, GameType.GarbageSeparate, GameType.Basketball,
         GameType.BeadSorting, GameType.SuitcaseSorting, GameType.GameboyFlappy, GameType.GameboyRacing,
-        GameType.GameboyTrex, GameType.PlugIn, GameType.BookSorting, GameType.WaterRings, GameType.MakeItPerfect,
+        GameType.GameboyTrex, GameType.PlugIn, GameType.BookSorting, GameType.MakeItPerfect,
         GameType.Lunchbox, GameType.Dart, GameType.HairCutting, GameType.SocksMatching,
         GameType.Battery, GameType.HairCombing, GameType.JumpingRope, GameType.RoboCleaner,
         GameType.HairPaintingFull, GameType.RiddleGame, GameType.HairPaintingBottom,
@@ -60,7 +60,8 @@ public sealed class SceneTableTests
         var entries = host.Engine.BuildList.Entries;
         Assert.Equal((LoadingScene.SCENE_NAME, SceneKind.Loading), (entries[0].Name, entries[0].Kind));
         Assert.Single(entries, e => e.Kind == SceneKind.Loading);
-        string[] levels = [SceneNames.HomeworkGame, SceneNames.HomeworkMathGame, SceneNames.CardMatchingGame, SceneNames.JigssawPuzzle, SceneNames.SlotCar, SceneNames.TrainGame, SceneNames.ToiletPaperBowling];
+        string[] levels = [SceneNames.HomeworkGame, SceneNames.HomeworkMathGame, SceneNames.CardMatchingGame, SceneNames.JigssawPuzzle, SceneNames.SlotCar, SceneNames.TrainGame, SceneNames.ToiletPaperBowling,
+            "WaterRings0", "WaterRings1", "WaterRings2", "WaterRings3"];
         Assert.Equal(levels, entries.Where(e => e.Kind == SceneKind.Level).Select(e => e.Name));
         Assert.All(entries.Where(e => e.Kind == SceneKind.Tool), e => Assert.Contains("Demo", e.Name, StringComparison.Ordinal));
     }
