@@ -5,6 +5,7 @@ using Hollin.SlotCar;
 using Hollin.ToiletPaperBowling;
 using Hollin.Train;
 using Hollin.WaterRing;
+using Tivaro.JumpingRopeGame;
 
 namespace Games.Play;
 
@@ -21,5 +22,6 @@ public static class PlayGames
         TrainScene.Register(engine);
         ToiletPaperBowlingScene.Register(engine);
         WaterRingsScene.Register(engine);
+        JumpingRopeScene.Register(engine);
     }
 }

@@ -15,7 +15,7 @@ public sealed class SceneTableTests
         GameType.BeadSorting, GameType.SuitcaseSorting, GameType.GameboyFlappy, GameType.GameboyRacing,
         GameType.GameboyTrex, GameType.PlugIn, GameType.BookSorting, GameType.MakeItPerfect,
         GameType.Lunchbox, GameType.Dart, GameType.HairCutting, GameType.SocksMatching,
-        GameType.Battery, GameType.HairCombing, GameType.JumpingRope, GameType.RoboCleaner,
+        GameType.Battery, GameType.HairCombing, GameType.RoboCleaner,
         GameType.HairPaintingFull, GameType.RiddleGame, GameType.HairPaintingBottom,
     ];
 
@@ -61,7 +61,7 @@ public sealed class SceneTableTests
         Assert.Equal((LoadingScene.SCENE_NAME, SceneKind.Loading), (entries[0].Name, entries[0].Kind));
         Assert.Single(entries, e => e.Kind == SceneKind.Loading);
         string[] levels = [SceneNames.HomeworkGame, SceneNames.HomeworkMathGame, SceneNames.CardMatchingGame, SceneNames.JigssawPuzzle, SceneNames.SlotCar, SceneNames.TrainGame, SceneNames.ToiletPaperBowling,
-            "WaterRings0", "WaterRings1", "WaterRings2", "WaterRings3"];
+            "WaterRings0", "WaterRings1", "WaterRings2", "WaterRings3", SceneNames.JumpingRope];
         Assert.Equal(levels, entries.Where(e => e.Kind == SceneKind.Level).Select(e => e.Name));
         Assert.All(entries.Where(e => e.Kind == SceneKind.Tool), e => Assert.Contains("Demo", e.Name, StringComparison.Ordinal));
     }
