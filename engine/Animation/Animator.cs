@@ -454,10 +454,13 @@ public sealed class Animator : Behaviour, IAnimatedComponent
         return Math.Floor(curN - exit) > Math.Floor(prevN - exit) || (prevN <= exit && curN >= exit);
     }
 
+    // Indexed loops: a foreach over the read-only list would box its enumerator on every frame's check.
     private bool ConditionsHold(AnimatorTransition t)
     {
-        foreach (var c in t.Conditions)
+        var conditions = t.Conditions;
+        for (int k = 0; k < conditions.Count; k++)
         {
+            var c = conditions[k];
             int i = Index(c.ParameterHash);
             if (i < 0) return false;
             float v = _values[i];
@@ -477,8 +480,10 @@ public sealed class Animator : Behaviour, IAnimatedComponent
 
     private void ConsumeTriggers(AnimatorTransition t)
     {
-        foreach (var c in t.Conditions)
+        var conditions = t.Conditions;
+        for (int k = 0; k < conditions.Count; k++)
         {
+            var c = conditions[k];
             int i = Index(c.ParameterHash);
             if (i >= 0 && _controller!.Parameters[i].Type == AnimatorParameterType.Trigger) _values[i] = 0f;
         }
