@@ -157,9 +157,9 @@ public static class WaterRingsScene
 
         var jet = jetObject.AddComponent<AddForceToRings>();
         jet.ringsInfluencedByPushing = rings;
-        jet.explosionForce = 3.2f;
-        jet.explosionRadius = 4.5f;
-        jet.upwardsModifier = 0.6f;
+        jet.explosionForce = 4.2f;
+        jet.explosionRadius = 7f;
+        jet.upwardsModifier = 2.5f;
         jet.buttonAnim = BuildButton();
     }
 

@@ -152,11 +152,13 @@ public sealed class WaterRingsTests
         Assert.True(first.GetComponent<AudioSource>()!.loop);
     }
 
-    [Fact]
-    public void Taps_fire_the_jet_and_three_rings_that_land_on_the_pegs_win()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void Tapping_the_jet_lands_three_rings_on_the_pegs_and_wins(int level)
     {
-        using var f = new GameFixture(0);
-        f.Load(WaterRingsScene.SceneName(0));
+        using var f = new GameFixture(level);
+        f.Load(WaterRingsScene.SceneName(level));
         f.Host.StepSeconds(1f);
         var jet = EngineObject.FindObjectOfType<AddForceToRings>()!;
         var rings = jet.ringsInfluencedByPushing;
@@ -168,18 +170,19 @@ public sealed class WaterRingsTests
         f.Host.StepSeconds(0.2f);
         Assert.True(rings[1].Position.Y > before + 0.3f, "the jet lifts the rings");
 
-        // As a lucky jet would: three rings settle upright over the pegs and sink onto them.
-        var pegs = EngineObject.FindObjectsOfType<Hook>();
-        Vector3[] drops = [pegs[0].Transform.Position + new Vector3(0f, 1.2f, 0f), pegs[1].Transform.Position + new Vector3(0f, 1.2f, 0f), pegs[0].Transform.Position + new Vector3(0f, 1.7f, 0f)];
-        for (int i = 0; i < 3; i++)
+        // A patient player: a jet now and then until three rings sit on the pegs.
+        for (int i = 0; i < 120 && !LevelManagement.Instance!._levelCompleted; i++)
         {
-            rings[i].Transform.Position = drops[i];
-            rings[i].Transform.Rotation = Quaternion.Identity;
-            rings[i].Velocity = Vector3.Zero;
-            rings[i].AngularVelocity = Vector3.Zero;
+            f.Host.Click(270f, 480f);
+            f.Host.StepSeconds(i % 3 == 0 ? 2.5f : 0.6f);
         }
-        f.Host.StepUntil(() => LevelManagement.Instance!._levelCompleted, 600);
+        Assert.True(LevelManagement.Instance!._levelCompleted);
+        Assert.True(LevelManagement.Instance.rings >= LevelManagement.RINGS_TO_WIN);
         Assert.False(jet.Enabled);
+        // After the win taps do nothing.
+        var at = rings[0].Position;
+        f.Host.Click(270f, 480f);
+        Assert.True(Vector3.Distance(at, rings[0].Position) < 0.2f);
         f.Host.StepUntil(() => f.LevelCompletedAt.Count > 0, 120);
         Assert.InRange(f.LevelCompletedAt[0] - f.Link.Celebrations.Single(), 0.75f - Frame, 0.75f + 2 * Frame);
     }
