@@ -20,7 +20,7 @@ public static class TrainContent
         (4, 4, [(1, 90f), (3, 180f), (5, 270f), (6, 90f), (8, 180f), (10, 270f)], 1),
     ];
 
-    public static Mesh Tile() => MeshBuilder.RoundedBox(new Vector3(Cell - 0.05f, TileThickness, Cell - 0.05f), 0.08f, 3);
+    public static Mesh Tile() => MeshBuilder.RoundedBox(new Vector3(Cell - 0.05f, TileThickness, Cell - 0.05f), 0.08f, 2);
 
     /// <summary>Sleeper positions and headings of a piece in its plane (x right, y away from the camera).</summary>
     public static List<(Vector2 Position, float Heading)> Sleepers(SlotCarContent.PieceKind kind, int quarter)
@@ -47,7 +47,7 @@ public static class TrainContent
         return list;
     }
 
-    public static Mesh Sleeper() => MeshBuilder.RoundedBox(new Vector3(0.46f, 0.05f, 0.1f), 0.02f, 2);
+    public static Mesh Sleeper() => MeshBuilder.Cube(new Vector3(0.46f, 0.05f, 0.1f));
 
     public static Mesh LocoBody() => MeshBuilder.RoundedBox(new Vector3(0.36f, 0.26f, 0.5f), 0.08f, 3);
 
