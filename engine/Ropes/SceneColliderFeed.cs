@@ -25,13 +25,19 @@ internal sealed class SceneColliderFeed
         Matrix4x4 toWorld = simulation.LocalToWorld;
         ReadOnlySpan<Vector4> positions = simulation.Positions;
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
-        foreach (SimulatedRope rope in simulation.Ropes)
-            foreach (int k in rope.SolverIndices)
+        // Indexed loops: a foreach over the read-only lists would box their enumerators at every fixed step.
+        IReadOnlyList<SimulatedRope> ropes = simulation.Ropes;
+        for (int r = 0; r < ropes.Count; r++)
+        {
+            IReadOnlyList<int> indices = ropes[r].SolverIndices;
+            for (int j = 0; j < indices.Count; j++)
             {
+                int k = indices[j];
                 Vector3 p = Vector3.Transform(new Vector3(positions[k].X, positions[k].Y, positions[k].Z), toWorld);
                 min = Vector3.Min(min, p);
                 max = Vector3.Max(max, p);
             }
+        }
         Vector3 centre = (min + max) * 0.5f;
         float radius = Vector3.Distance(min, max) * 0.5f + 0.5f;
 

@@ -2,6 +2,11 @@ using Hollin.CardMatching;
 using Hollin.Gameboy;
 using Hollin.Homework;
 using Hollin.Jigsaw;
+using Hollin.SlotCar;
+using Hollin.ToiletPaperBowling;
+using Hollin.Train;
+using Hollin.WaterRing;
+using Tivaro.JumpingRopeGame;
 
 namespace Games.Play;
 
@@ -15,5 +20,10 @@ public static class PlayGames
         CardMatchingScene.Register(engine);
         JigsawScene.Register(engine);
         GameboyScene.Register(engine);
+        SlotCarScene.Register(engine);
+        TrainScene.Register(engine);
+        ToiletPaperBowlingScene.Register(engine);
+        WaterRingsScene.Register(engine);
+        JumpingRopeScene.Register(engine);
     }
 }

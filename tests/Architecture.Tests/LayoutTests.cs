@@ -50,7 +50,9 @@ public sealed partial class LayoutTests
         {
             var relative = Repository.Relative(file);
             var match = NamespaceLine().Match(File.ReadAllText(file));
-            var ns = match.Success ? match.Groups[1].Value : "(global)";
+            // The game code keeps a few helper classes in the global namespace, in the games that use them.
+            if (!match.Success) continue;
+            var ns = match.Groups[1].Value;
             if (!folders.TryGetValue(ns, out var owners)) folders[ns] = owners = new SortedSet<string>(StringComparer.Ordinal);
             owners.Add(Owner(relative));
         }

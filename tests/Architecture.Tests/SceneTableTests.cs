@@ -12,9 +12,8 @@ public sealed class SceneTableTests
     private static readonly GameType[] NotYetBuilt =
     [
         GameType.HairKnitting, GameType.GarbageSeparate, GameType.Basketball, GameType.BeadSorting, GameType.PlugIn,
-        GameType.WaterRings, GameType.MakeItPerfect, GameType.Dart, GameType.HairCutting, GameType.ToiletPaperBowling,
-        GameType.Battery, GameType.HairCombing, GameType.JumpingRope, GameType.RoboCleaner, GameType.Train,
-        GameType.HairPaintingFull, GameType.RiddleGame, GameType.HairPaintingBottom, GameType.SlotCar,
+        GameType.MakeItPerfect, GameType.Dart, GameType.HairCutting, GameType.Battery, GameType.HairCombing,
+        GameType.RoboCleaner, GameType.HairPaintingFull, GameType.RiddleGame, GameType.HairPaintingBottom,
     ];
 
     [Fact]
@@ -58,7 +57,7 @@ public sealed class SceneTableTests
         var entries = host.Engine.BuildList.Entries;
         Assert.Equal((LoadingScene.SCENE_NAME, SceneKind.Loading), (entries[0].Name, entries[0].Kind));
         Assert.Single(entries, e => e.Kind == SceneKind.Loading);
-        string[] levels = [SceneNames.HomeworkGame, SceneNames.HomeworkMathGame, SceneNames.CardMatchingGame, SceneNames.JigssawPuzzle, SceneNames.LunchboxGame, SceneNames.SuitcaseSortingGame, SceneNames.SocksMatchingGame, SceneNames.BookSorting, SceneNames.ShavingScene, SceneNames.GameboyFlappy, SceneNames.GameboyRacing, SceneNames.GameboyTrex, SceneNames.DishwasherGame];
+        string[] levels = [SceneNames.HomeworkGame, SceneNames.HomeworkMathGame, SceneNames.CardMatchingGame, SceneNames.JigssawPuzzle, SceneNames.LunchboxGame, SceneNames.SuitcaseSortingGame, SceneNames.SocksMatchingGame, SceneNames.BookSorting, SceneNames.ShavingScene, SceneNames.GameboyFlappy, SceneNames.GameboyRacing, SceneNames.GameboyTrex, SceneNames.DishwasherGame, SceneNames.SlotCar, SceneNames.TrainGame, SceneNames.ToiletPaperBowling, SceneNames.JumpingRope, "WaterRings0", "WaterRings1", "WaterRings2", "WaterRings3"];
         Assert.All(entries.Where(e => e.Kind == SceneKind.Tool), e => Assert.Contains("Demo", e.Name, StringComparison.Ordinal));
     }
 }
