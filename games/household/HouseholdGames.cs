@@ -1,4 +1,5 @@
 using Hollin.BookSorting;
+using Hollin.GarbageSeparatev2;
 using Hollin.Lunchbox;
 using Hollin.SocksMatching;
 using Hollin.SuitcaseSorting;
@@ -17,5 +18,6 @@ public static class HouseholdGames
         SocksMatchingScene.Register(engine);
         BookSortingScene.Register(engine);
         ShavingScene.Register(engine);
+        GarbageSeparatev2Scene.Register(engine);
     }
 }

@@ -11,7 +11,7 @@ public sealed class SceneTableTests
     /// <summary>Game types whose scenes do not exist yet; a game leaves this list when its scenes are registered.</summary>
     private static readonly GameType[] NotYetBuilt =
     [
-        GameType.HairKnitting, GameType.Dishwasher, GameType.GarbageSeparate, GameType.Basketball, GameType.BeadSorting,
+        GameType.HairKnitting, GameType.Dishwasher, GameType.Basketball, GameType.BeadSorting,
         GameType.GameboyFlappy, GameType.GameboyRacing, GameType.GameboyTrex, GameType.PlugIn, GameType.WaterRings,
         GameType.MakeItPerfect, GameType.Dart, GameType.HairCutting, GameType.ToiletPaperBowling,
         GameType.Battery, GameType.HairCombing, GameType.JumpingRope, GameType.RoboCleaner, GameType.Train,
@@ -59,7 +59,7 @@ public sealed class SceneTableTests
         var entries = host.Engine.BuildList.Entries;
         Assert.Equal((LoadingScene.SCENE_NAME, SceneKind.Loading), (entries[0].Name, entries[0].Kind));
         Assert.Single(entries, e => e.Kind == SceneKind.Loading);
-        string[] levels = [SceneNames.HomeworkGame, SceneNames.HomeworkMathGame, SceneNames.CardMatchingGame, SceneNames.JigssawPuzzle, SceneNames.LunchboxGame, SceneNames.SuitcaseSortingGame, SceneNames.SocksMatchingGame, SceneNames.BookSorting, SceneNames.ShavingScene];
+        string[] levels = [SceneNames.HomeworkGame, SceneNames.HomeworkMathGame, SceneNames.CardMatchingGame, SceneNames.JigssawPuzzle, SceneNames.LunchboxGame, SceneNames.SuitcaseSortingGame, SceneNames.SocksMatchingGame, SceneNames.BookSorting, SceneNames.ShavingScene, SceneNames.GarbageSeparateGamev2];
         Assert.Equal(levels, entries.Where(e => e.Kind == SceneKind.Level).Select(e => e.Name));
         Assert.All(entries.Where(e => e.Kind == SceneKind.Tool), e => Assert.Contains("Demo", e.Name, StringComparison.Ordinal));
     }
