@@ -1,4 +1,5 @@
 using Hollin.BookSorting;
+using Hollin.GarbageSeparate;
 using Hollin.GarbageSeparatev2;
 using Hollin.Lunchbox;
 using Hollin.SocksMatching;
@@ -19,5 +20,6 @@ public static class HouseholdGames
         BookSortingScene.Register(engine);
         ShavingScene.Register(engine);
         GarbageSeparatev2Scene.Register(engine);
+        GarbageSeparateScene.Register(engine);
     }
 }
