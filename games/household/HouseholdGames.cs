@@ -1,4 +1,5 @@
 using Hollin.BookSorting;
+using Hollin.Cooking;
 using Hollin.GarbageSeparate;
 using Hollin.GarbageSeparatev2;
 using Hollin.Lunchbox;
@@ -21,5 +22,6 @@ public static class HouseholdGames
         ShavingScene.Register(engine);
         GarbageSeparatev2Scene.Register(engine);
         GarbageSeparateScene.Register(engine);
+        CookingScene.Register(engine);
     }
 }

@@ -59,7 +59,7 @@ public sealed class SceneTableTests
         var entries = host.Engine.BuildList.Entries;
         Assert.Equal((LoadingScene.SCENE_NAME, SceneKind.Loading), (entries[0].Name, entries[0].Kind));
         Assert.Single(entries, e => e.Kind == SceneKind.Loading);
-        string[] levels = [SceneNames.HomeworkGame, SceneNames.HomeworkMathGame, SceneNames.CardMatchingGame, SceneNames.JigssawPuzzle, SceneNames.LunchboxGame, SceneNames.SuitcaseSortingGame, SceneNames.SocksMatchingGame, SceneNames.BookSorting, SceneNames.ShavingScene, SceneNames.GarbageSeparateGamev2, Hollin.GarbageSeparate.GarbageSeparateScene.SCENE_NAME];
+        string[] levels = [SceneNames.HomeworkGame, SceneNames.HomeworkMathGame, SceneNames.CardMatchingGame, SceneNames.JigssawPuzzle, SceneNames.LunchboxGame, SceneNames.SuitcaseSortingGame, SceneNames.SocksMatchingGame, SceneNames.BookSorting, SceneNames.ShavingScene, SceneNames.GarbageSeparateGamev2, Hollin.GarbageSeparate.GarbageSeparateScene.SCENE_NAME, "CookingScene0", "CookingScene1", "CookingScene2", "CookingScene3", "CookingScene4"];
         Assert.Equal(levels, entries.Where(e => e.Kind == SceneKind.Level).Select(e => e.Name));
         Assert.All(entries.Where(e => e.Kind == SceneKind.Tool), e => Assert.Contains("Demo", e.Name, StringComparison.Ordinal));
     }
