@@ -1,5 +1,8 @@
 using Hollin.BookSorting;
 using Hollin.Dishwasher;
+using Hollin.Cooking;
+using Hollin.GarbageSeparate;
+using Hollin.GarbageSeparatev2;
 using Hollin.Lunchbox;
 using Hollin.SocksMatching;
 using Hollin.SuitcaseSorting;
@@ -19,5 +22,8 @@ public static class HouseholdGames
         BookSortingScene.Register(engine);
         ShavingScene.Register(engine);
         DishwasherScene.Register(engine);
+        GarbageSeparatev2Scene.Register(engine);
+        GarbageSeparateScene.Register(engine);
+        CookingScene.Register(engine);
     }
 }

@@ -1,0 +1,10 @@
+namespace Hollin.Cooking;
+
+public class Blender : CraftMachine
+{
+    public override void Craft(Ingredient ingredient)
+    {
+        base.Craft(ingredient);
+        StartCraftAnimation();
+    }
+}
