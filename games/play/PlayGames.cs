@@ -1,6 +1,8 @@
+using Hollin.Battery;
 using Hollin.CardMatching;
 using Hollin.Homework;
 using Hollin.Jigsaw;
+using Hollin.MakeItPerfect;
 
 namespace Games.Play;
 
@@ -13,5 +15,7 @@ public static class PlayGames
         HomeworkScene.Register(engine);
         CardMatchingScene.Register(engine);
         JigsawScene.Register(engine);
+        MakeItPerfectScene.Register(engine);
+        BatteryScene.Register(engine);
     }
 }

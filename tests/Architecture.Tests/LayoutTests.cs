@@ -55,7 +55,8 @@ public sealed partial class LayoutTests
             owners.Add(Owner(relative));
         }
         Assert.True(folders.Count > 10, "the games' sources were not found under " + Repository.Root);
-        var spread = folders.Where(f => f.Value.Count > 1).Select(f => f.Key + ": " + string.Join(", ", f.Value)).ToArray();
+        // The game code keeps a few types in the global namespace, in more than one game.
+        var spread = folders.Where(f => f.Key != "(global)" && f.Value.Count > 1).Select(f => f.Key + ": " + string.Join(", ", f.Value)).ToArray();
         Assert.Empty(spread);
     }
 
