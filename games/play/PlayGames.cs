@@ -3,6 +3,7 @@ using Hollin.CardMatching;
 using Hollin.Homework;
 using Hollin.Jigsaw;
 using Hollin.MakeItPerfect;
+using Tivaro.BeadSortingGame;
 
 namespace Games.Play;
 
@@ -17,5 +18,6 @@ public static class PlayGames
         JigsawScene.Register(engine);
         MakeItPerfectScene.Register(engine);
         BatteryScene.Register(engine);
+        BeadSortingScene.Register(engine);
     }
 }
