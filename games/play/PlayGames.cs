@@ -1,3 +1,4 @@
+using Hollin.Basketball;
 using Hollin.Battery;
 using Hollin.CardMatching;
 using Hollin.Homework;
@@ -19,5 +20,6 @@ public static class PlayGames
         MakeItPerfectScene.Register(engine);
         BatteryScene.Register(engine);
         BeadSortingScene.Register(engine);
+        BasketballScene.Register(engine);
     }
 }
