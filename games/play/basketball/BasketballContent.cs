@@ -11,7 +11,7 @@ public static class BasketballContent
     public const float BALL_RADIUS = 0.14f;
     public const float RING_RADIUS = 0.3f;
 
-    public static readonly Vector3 Hoop = new(0f, 3.05f, 2.35f);
+    public static readonly Vector3 Hoop = new(0f, 3.05f, 2.1f);
     public static readonly Vector3 GirlHoop = new(2.3f, 2.3f, 1.1f);
 
     /// <summary>The father's ball (his throwing spot) per level.</summary>
@@ -21,7 +21,7 @@ public static class BasketballContent
 
     public static readonly Vector3[] FatherAt = [new(-1.3f, 0f, -2.5f), new(0.5f, 0f, -2.5f)];
     public static readonly Vector3[] GirlAt = [new(2.0f, 0f, -1.2f), new(1.6f, 0f, -1.6f)];
-    public static readonly Vector3[] DoorAt = [new(0f, 1.2f, 2.62f), new(0f, 2.1f, 2.62f)];
+    public static readonly Vector3[] DoorAt = [new(0f, 1.2f, 2.64f), new(0f, 1.6f, 2.64f)];
 
     public static readonly Vector3[] CameraAt = [new(0f, 3.4f, -8.4f), new(-0.9f, 3.4f, -8.4f), new(0.9f, 3.4f, -8.4f)];
 

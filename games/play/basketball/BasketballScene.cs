@@ -165,7 +165,7 @@ public static class BasketballScene
     /// <summary>A backboard with a ring of small colliders and a trigger just under the ring's centre.</summary>
     private static GameObject HoopAt(string name, Vector3 centre, float radius, Vector3 board)
     {
-        var boardGo = Solid(name + " Board", MeshBuilder.RoundedBox(board, 0.03f, 2), Lit(name + " Board", Cream, null, 0.3f), centre + new Vector3(0f, board.Y * 0.35f, radius + 0.12f));
+        var boardGo = Solid(name + " Board", MeshBuilder.RoundedBox(board, 0.03f, 2), Lit(name + " Board", Mix(Sky, Cream, 0.7f), null, 0.3f), centre + new Vector3(0f, board.Y * 0.35f, radius + 0.12f));
         boardGo.AddComponent<BoxCollider>().Size = board;
         var rim = Solid(name + " Rim", MeshBuilder.Torus(radius, 0.025f, 24, 6), Lit(name + " Rim", Coral, null, 0.5f), centre);
         for (int i = 0; i < 12; i++)
