@@ -10,6 +10,7 @@ public static class SceneNames
     public const string AndroidHairCutting = "AndroidHairCutting";
     public const string AndroidHairDipDye = "AndroidHairDipDye";
     public const string AndroidHairPainting = "AndroidHairPainting";
+    public const string BasketballScene = "BasketballScene";
     public const string BasketballScenev2 = "BasketballScenev2";
     public const string Battery = "Battery";
     public const string BeadSortingScene = "BeadSortingScene";

@@ -140,9 +140,18 @@ public sealed partial class GameEngine
         var list = _systems[(int)phase];
         for (int i = 0; i < list.Count; i++)
         {
-            if (pausedFrame && !list[i].WhilePaused) continue;
-            try { list[i].Run(); }
+            var system = list[i];
+            if (pausedFrame && !system.WhilePaused) continue;
+            int count = list.Count;
+            try { system.Run(); }
             catch (Exception ex) { ReportException(ex, null, $"{phase} system"); }
+            // A system added or removed while this one ran (a world created on first use) shifts the list:
+            // carry on after this system's order, so that none runs twice and none is skipped.
+            if (list.Count != count)
+            {
+                i = -1;
+                while (i + 1 < list.Count && list[i + 1].Order <= system.Order) i++;
+            }
         }
     }
 

@@ -1,3 +1,5 @@
+using Hollin.Basketball;
+using Hollin.Battery;
 using Hollin.CardMatching;
 using Hollin.Gameboy;
 using Hollin.Homework;
@@ -7,6 +9,8 @@ using Hollin.ToiletPaperBowling;
 using Hollin.Train;
 using Hollin.WaterRing;
 using Tivaro.JumpingRopeGame;
+using Hollin.MakeItPerfect;
+using Tivaro.BeadSortingGame;
 
 namespace Games.Play;
 
@@ -25,5 +29,9 @@ public static class PlayGames
         ToiletPaperBowlingScene.Register(engine);
         WaterRingsScene.Register(engine);
         JumpingRopeScene.Register(engine);
+        MakeItPerfectScene.Register(engine);
+        BatteryScene.Register(engine);
+        BeadSortingScene.Register(engine);
+        BasketballScene.Register(engine);
     }
 }

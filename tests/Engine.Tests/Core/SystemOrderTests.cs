@@ -72,6 +72,31 @@ public class SystemOrderTests
         Assert.Equal([second], Runs(e, EnginePhase.EndOfFrame));
     }
 
+    [Fact]
+    public void A_system_added_or_removed_while_its_phase_runs_makes_no_other_run_twice_or_be_skipped()
+    {
+        using var host = new TestHost();
+        var e = host.Engine;
+        var ran = new List<string>();
+        Action early = () => ran.Add("early");
+        Action late = () => ran.Add("late");
+        Action adder = null!;
+        Action remover = null!;
+        // Like a world created on first use from inside a pointer handler: it registers ahead of the running system.
+        bool added = false;
+        adder = () => { ran.Add("adder"); if (!added) { added = true; e.AddSystem(EnginePhase.EndOfFrame, early, 1); } };
+        remover = () => { ran.Add("remover"); e.RemoveSystem(EnginePhase.EndOfFrame, remover); };
+        e.AddSystem(EnginePhase.EndOfFrame, adder, 10);
+        e.AddSystem(EnginePhase.EndOfFrame, remover, 20);
+        e.AddSystem(EnginePhase.EndOfFrame, late, 30);
+
+        host.Step();
+        Assert.Equal(["adder", "remover", "late"], ran);
+        ran.Clear();
+        host.Step();
+        Assert.Equal(["early", "adder", "late"], ran);
+    }
+
     private static Action[] Runs(GameEngine e, EnginePhase phase)
     {
         var systems = e.SystemsOf(phase);
