@@ -3,6 +3,7 @@ using Hollin.Lunchbox;
 using Hollin.SocksMatching;
 using Hollin.SuitcaseSorting;
 using Hollin.ShavingGame;
+using Tivaro.PlugInGame;
 
 namespace Games.Household;
 
@@ -17,5 +18,6 @@ public static class HouseholdGames
         SocksMatchingScene.Register(engine);
         BookSortingScene.Register(engine);
         ShavingScene.Register(engine);
+        PlugInScene.Register(engine);
     }
 }

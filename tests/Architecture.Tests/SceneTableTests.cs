@@ -12,7 +12,7 @@ public sealed class SceneTableTests
     private static readonly GameType[] NotYetBuilt =
     [
         GameType.HairKnitting, GameType.Dishwasher, GameType.GarbageSeparate, GameType.Basketball, GameType.BeadSorting,
-        GameType.PlugIn, GameType.WaterRings, GameType.MakeItPerfect, GameType.Dart, GameType.HairCutting,
+        GameType.WaterRings, GameType.MakeItPerfect, GameType.Dart, GameType.HairCutting,
         GameType.ToiletPaperBowling,
         GameType.Battery, GameType.HairCombing, GameType.JumpingRope, GameType.RoboCleaner, GameType.Train,
         GameType.HairPaintingFull, GameType.RiddleGame, GameType.HairPaintingBottom, GameType.SlotCar,
