@@ -92,6 +92,7 @@ public class GameManager : SingletonBehaviour<GameManager>
     private float _oldFixedStep = -1f;
     private readonly List<int> _order = new(6);
     private CableHandle[] _handleArray = Array.Empty<CableHandle>();
+    private readonly List<IReadOnlyList<int>> _ropeIndices = new(6);
 
     public State GameState { get; set; } = State.ShufflingCables;
 
@@ -684,7 +685,12 @@ public class GameManager : SingletonBehaviour<GameManager>
         {
             return 0;
         }
-        return CalculateScore(solver.Positions, handles, knotMaxDistance);
+        _ropeIndices.Clear();
+        foreach (var h in handles)
+        {
+            _ropeIndices.Add(h.Cable != null ? h.Cable.SolverIndices : Array.Empty<int>());
+        }
+        return CalculateScore(solver.Positions, _ropeIndices, knotMaxDistance);
     }
 
     /// <summary>
@@ -693,24 +699,20 @@ public class GameManager : SingletonBehaviour<GameManager>
     /// about the same place along it; alternating over/under points count together. The score adds, per cable, the
     /// larger of its two counts, times the cable count, halved.
     /// </summary>
-    public static int CalculateScore(ReadOnlySpan<Vector4> positions, IReadOnlyList<CableHandle> handles, float knotMaxDistance)
+    public static int CalculateScore(ReadOnlySpan<Vector4> positions, IReadOnlyList<IReadOnlyList<int>> ropes, float knotMaxDistance)
     {
-        int n = handles.Count;
+        int n = ropes.Count;
         int total = 0;
         for (int r = 0; r < n - 1; r++)
         {
-            var rope = handles[r].Cable;
-            if (rope == null)
-            {
-                continue;
-            }
-            total += KnotCount(positions, rope.SolverIndices, handles, r + 1, knotMaxDistance);
+            total += KnotCount(positions, ropes, r, knotMaxDistance);
         }
         return total * n / 2;
     }
 
-    private static int KnotCount(ReadOnlySpan<Vector4> positions, IReadOnlyList<int> reference, IReadOnlyList<CableHandle> handles, int first, float threshold)
+    private static int KnotCount(ReadOnlySpan<Vector4> positions, IReadOnlyList<IReadOnlyList<int>> ropes, int r, float threshold)
     {
+        var reference = ropes[r];
         int parity = 0, countA = 0, countB = 0;
         int a = 2;
         while (a < reference.Count)
@@ -718,14 +720,9 @@ public class GameManager : SingletonBehaviour<GameManager>
             var p = positions[reference[a]];
             float best = float.MaxValue;
             Vector4 q = default;
-            for (int i = first; i < handles.Count; i++)
+            for (int i = r + 1; i < ropes.Count; i++)
             {
-                var other = handles[i].Cable;
-                if (other == null)
-                {
-                    continue;
-                }
-                var list = other.SolverIndices;
+                var list = ropes[i];
                 int end = Math.Min(a + 5, list.Count);
                 for (int j = Math.Max(2, a - 5); j < end; j++)
                 {
