@@ -46,11 +46,11 @@ public class CableMesh : Behaviour
             {
                 int a = r * (SIDES + 1) + s, b = a + SIDES + 1;
                 triangles[t++] = a;
-                triangles[t++] = b;
-                triangles[t++] = a + 1;
                 triangles[t++] = a + 1;
                 triangles[t++] = b;
+                triangles[t++] = a + 1;
                 triangles[t++] = b + 1;
+                triangles[t++] = b;
             }
         }
         _mesh = new Mesh { Name = "Cable" };

@@ -667,7 +667,7 @@ public class GameManager : SingletonBehaviour<GameManager>
             Score = CalculateScore();
             if (scoreText != null && Score != _lastScoreShown)
             {
-                scoreText.text = SCORE_PREFIX + Score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                scoreText.text = ScoreLabel(Score);
                 _lastScoreShown = Score;
             }
             if (GameState == State.Playing && Score == 0)
@@ -676,6 +676,18 @@ public class GameManager : SingletonBehaviour<GameManager>
             }
             yield return BetterWaitForSeconds.Wait(SCORE_INTERVAL);
         }
+    }
+
+    private static readonly string?[] s_scoreLabels = new string?[128];
+
+    /// <summary>The score label's text; the usual values are made once, so a changing score makes no garbage.</summary>
+    public static string ScoreLabel(int score)
+    {
+        if ((uint)score >= (uint)s_scoreLabels.Length)
+        {
+            return SCORE_PREFIX + score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return s_scoreLabels[score] ??= SCORE_PREFIX + score.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public int CalculateScore()

@@ -39,9 +39,9 @@ public static class PlugInScene
         game.cameraLookAtTableFOV = 60f;
         game.cameraGameplayFOV = 58f;
         game.cameraLookAtTablePos = Pose("Camera Table", camera.Transform.Position, camera.Transform.Rotation);
-        game.cameraGamePlayPosSocket4 = PlayPose("Camera Socket 4", 5.2f);
-        game.cameraGamePlayPosSocket5 = PlayPose("Camera Socket 5", 5.7f);
-        game.cameraGamePlayPosSocket6 = PlayPose("Camera Socket 6", 6.3f);
+        game.cameraGamePlayPosSocket4 = PlayPose("Camera Socket 4", 4.7f);
+        game.cameraGamePlayPosSocket5 = PlayPose("Camera Socket 5", 5.2f);
+        game.cameraGamePlayPosSocket6 = PlayPose("Camera Socket 6", 5.8f);
         game.cablesCenter = Pose("Cables Center", new Vector3(0f, SlotY, RestZ), Quaternion.Identity);
         game.wireRestZone = Pose("Wire Rest Zone", new Vector3(0f, SlotY, RestZ), Quaternion.Identity);
         game.wireMovementZone = Pose("Wire Movement Zone", new Vector3(0f, SlotY, MovementZ), Quaternion.Identity);
@@ -123,8 +123,8 @@ public static class PlugInScene
     /// <summary>A play pose looking slightly down at the strip and the hanging cables, nearer for fewer slots.</summary>
     private static Transform PlayPose(string name, float distance)
     {
-        var target = new Vector3(0f, 0.55f, 0f);
-        var position = new Vector3(0f, 0.55f + distance * 0.22f, -distance);
+        var target = new Vector3(0f, 0.75f, 0f);
+        var position = new Vector3(0f, 0.75f + distance * 0.2f, -distance);
         return Pose(name, position, Quat.LookRotation(target - position, Vector3.UnitY));
     }
 
@@ -284,6 +284,7 @@ public static class PlugInScene
         var tubeRenderer = tube.AddComponent<MeshRenderer>();
         tubeRenderer.SharedMaterial = cableMaterial;
         tubeRenderer.ShadowCastingMode = ShadowCastingMode.Off;
+        tubeRenderer.ReceiveShadows = false;
         var mesh = tube.AddComponent<CableMesh>();
         mesh.rope = go.GetComponent<Rope>();
         mesh.radius = CableRadius;
