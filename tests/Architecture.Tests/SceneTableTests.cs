@@ -59,7 +59,7 @@ public sealed class SceneTableTests
         var entries = host.Engine.BuildList.Entries;
         Assert.Equal((LoadingScene.SCENE_NAME, SceneKind.Loading), (entries[0].Name, entries[0].Kind));
         Assert.Single(entries, e => e.Kind == SceneKind.Loading);
-        string[] levels = [SceneNames.HomeworkGame, SceneNames.HomeworkMathGame, SceneNames.CardMatchingGame, SceneNames.JigssawPuzzle, SceneNames.LunchboxGame, SceneNames.SuitcaseSortingGame, SceneNames.SocksMatchingGame, SceneNames.BookSorting, SceneNames.ShavingScene, SceneNames.GameboyFlappy, SceneNames.GameboyRacing, SceneNames.GameboyTrex];
+        string[] levels = [SceneNames.HomeworkGame, SceneNames.HomeworkMathGame, SceneNames.CardMatchingGame, SceneNames.JigssawPuzzle, SceneNames.LunchboxGame, SceneNames.SuitcaseSortingGame, SceneNames.SocksMatchingGame, SceneNames.BookSorting, SceneNames.ShavingScene, SceneNames.PlugInGameplayScene, SceneNames.GameboyFlappy, SceneNames.GameboyRacing, SceneNames.GameboyTrex];
         // The groups register in catalogue order; which level scenes exist matters here, not their order.
         Assert.Equal(levels.Order(StringComparer.Ordinal), entries.Where(e => e.Kind == SceneKind.Level).Select(e => e.Name).Order(StringComparer.Ordinal));
         Assert.All(entries.Where(e => e.Kind == SceneKind.Tool), e => Assert.Contains("Demo", e.Name, StringComparison.Ordinal));

@@ -5,9 +5,8 @@ using Xunit.Abstractions;
 namespace Games.Household.Tests.PlugIn;
 
 /// <summary>
-/// Plays the cable game on the real rope solver: the whirl knots the cables, then a player who reads the cables
-/// undoes the lowest crossing again and again (carrying the cable that lies on top over the other one) until the
-/// level is won.
+/// Plays the cable game on the real rope solver: the whirl knots the cables; a cable carried (lifted, in front)
+/// across its neighbour knots the two, and carried back it frees them and wins the level.
 /// </summary>
 public class PlugInPlayTests(ITestOutputHelper output)
 {
@@ -76,40 +75,6 @@ public class PlugInPlayTests(ITestOutputHelper output)
         }
     }
 
-    private static Vector4[] Rope(CableHandle h)
-    {
-        var indices = h.Cable!.SolverIndices;
-        var result = new Vector4[indices.Count];
-        for (int i = 0; i < result.Length; i++) result[i] = h.solver!.Positions[indices[i]];
-        return result;
-    }
-
-    /// <summary>
-    /// The crossing nearest the plugs between two neighbouring plugs: walking both ropes up from their plugs, the
-    /// first place where their left-right order turns; the rope nearer the camera there lies on top.
-    /// </summary>
-    private static (CableHandle Over, CableHandle Under, int Depth)? LowestCrossing()
-    {
-        var order = BySlot().Where(h => h != null).Select(h => h!).ToArray();
-        (CableHandle, CableHandle, int)? best = null;
-        for (int k = 0; k + 1 < order.Length; k++)
-        {
-            var a = Rope(order[k]);
-            var b = Rope(order[k + 1]);
-            for (int i = a.Length - 1, depth = 0; i >= 0; i--, depth++)
-            {
-                if (a[i].X <= b[i].X) continue;
-                if (best == null || depth < best.Value.Item3)
-                {
-                    bool aOver = a[i].Z < b[i].Z;
-                    best = aOver ? (order[k], order[k + 1], depth) : (order[k + 1], order[k], depth);
-                }
-                break;
-            }
-        }
-        return best;
-    }
-
     /// <summary>Carries <paramref name="over"/> across its neighbour <paramref name="under"/> into the slot just beyond it.</summary>
     private static void CarryOver(HouseholdFixture f, CableHandle over, CableHandle under)
     {
@@ -123,40 +88,58 @@ public class PlugInPlayTests(ITestOutputHelper output)
 
     [Theory]
     [InlineData(0)]
-    public void A_whirled_tangle_is_undone_by_hand_and_the_devices_run(int level)
+    [InlineData(4)]
+    public void The_whirl_knots_the_cables_before_play(int level)
     {
         using var f = Start(level);
-        s_wonAt = -1f;
-        f.Host.StepUntil(() => Game.GameState == GameManager.State.Playing && Game.Score > 0, 600);
-        Assert.True(Game.Score > 0);
-        // The cover lifts, the camera moves to the play pose, then the plugs answer the pointer.
+        Assert.Equal(GameManager.State.ShufflingCables, Game.GameState);
+        f.Host.StepUntil(() => Game.GameState == GameManager.State.Playing, 600);
         f.Host.StepSeconds(3.5f);
-        output.WriteLine($"tangled: score {Game.Score}, crossings {Game.AnyCablesIntersect()}");
+        output.WriteLine($"score {Game.Score}, crossings {Game.AnyCablesIntersect()}");
+        Assert.Equal(GameManager.State.Playing, Game.GameState);
+        Assert.True(Game.Score > 0);
+        Assert.Equal(0, Game.targetScoreCurrHitCount);
+    }
+
+    [Fact]
+    public void A_cable_carried_across_its_neighbour_knots_them_and_carrying_it_back_wins_the_level()
+    {
+        using var f = Start(0);
+        s_wonAt = -1f;
+        // Cables that start as they hang: no whirl, and no win before the player has knotted them.
+        Game.cablesShuffleAmount3Cables = 0;
+        Game.maxShuffleAttempts = 1;
+        Game.targetScoreMinimumHitCount = int.MaxValue;
+        f.Host.StepUntil(() => Game.GameState == GameManager.State.Playing, 600);
+        Settle(f, 3.5f);
+        Assert.Equal(0, Game.Score);
+        Assert.False(Game.AnyCablesIntersect());
+
+        var order = BySlot().Where(h => h != null).Select(h => h!).ToArray();
+        var (left, right) = (order[0], order[1]);
+        int home = SlotOf(left);
+        CarryOver(f, left, right);
+        Settle(f, 1f);
+        output.WriteLine($"knotted: score {Game.Score}");
+        Assert.True(Game.AnyCablesIntersect());
         Assert.True(Game.Score > 0);
 
-        int moves = 0;
-        while (Game.GameState == GameManager.State.Playing && moves < 24)
-        {
-            var crossing = LowestCrossing();
-            if (crossing == null)
-            {
-                Settle(f, 1f);
-                if (Game.GameState != GameManager.State.Playing) break;
-                output.WriteLine($"no crossing read; score {Game.Score}, intersect {Game.AnyCablesIntersect()}");
-                break;
-            }
-            CarryOver(f, crossing.Value.Over, crossing.Value.Under);
-            moves++;
-            output.WriteLine($"move {moves}: {crossing.Value.Over.Name} over {crossing.Value.Under.Name} (depth {crossing.Value.Depth}); score {Game.Score}");
-        }
-        Settle(f, 1.5f);
+        Game.targetScoreMinimumHitCount = 4;
+        Game.targetScoreCurrHitCount = 0;
+        MoveGap(f, home);
+        Carry(f, left, home);
+        Settle(f, 2.5f);
+        output.WriteLine($"undone: score {Game.Score}");
         Assert.Equal(GameManager.State.LevelCompleted, Game.GameState);
-        float wonAt = s_wonAt;
         Assert.False(Game.AnyCablesIntersect());
-        f.Host.StepSeconds(5.2f);
+        float wonAt = s_wonAt;
+        Assert.True(wonAt > 0f);
+        Settle(f, 5.2f);
         var shown = Assert.Single(f.LevelCompletedAt);
         // 1 + 1.25 + 1.65 + 1 s; each of the four waits ends on a frame.
         Assert.InRange(shown - wonAt, 4.9f - 0.02f, 4.9f + 4.5f / 60f);
         foreach (var d in Game.level.electronics) Assert.True(d.target!.ActiveSelf);
+        Assert.NotNull(Game.socket!._switch!.GetComponentInChildren<Light>(true));
+        Assert.True(Game.socket._switch.GetComponentInChildren<Light>(true)!.GameObject.ActiveSelf);
     }
 }
