@@ -7,6 +7,7 @@ using Hollin.Lunchbox;
 using Hollin.SocksMatching;
 using Hollin.SuitcaseSorting;
 using Hollin.ShavingGame;
+using Tivaro.PlugInGame;
 
 namespace Games.Household;
 
@@ -25,5 +26,6 @@ public static class HouseholdGames
         GarbageSeparatev2Scene.Register(engine);
         GarbageSeparateScene.Register(engine);
         CookingScene.Register(engine);
+        PlugInScene.Register(engine);
     }
 }
