@@ -21,6 +21,7 @@ public sealed class HaircutAutoPlay : Behaviour
             manager.scissorsAnim.Play(GameManager.SCISSORS_STATE, 0, 0f);
         }
 
-        manager.scissorsBezierWalker.speed = manager.Mirrored ? -manager.scissorsMaxSpeed.X : manager.scissorsMaxSpeed.X;
+        // The walker heads for its start in a mirrored level: the same speed carries it there.
+        manager.scissorsBezierWalker.speed = manager.scissorsMaxSpeed.X;
     }
 }
