@@ -14,7 +14,7 @@ public sealed class SceneTableTests
         GameType.Shaving, GameType.HairKnitting, GameType.Dishwasher, GameType.GarbageSeparate, GameType.Basketball,
         GameType.BeadSorting, GameType.GameboyFlappy, GameType.GameboyRacing,
         GameType.GameboyTrex, GameType.PlugIn, GameType.WaterRings, GameType.MakeItPerfect,
-        GameType.Dart, GameType.ToiletPaperBowling,
+        GameType.Dart, GameType.HairCutting, GameType.ToiletPaperBowling,
         GameType.Battery, GameType.HairCombing, GameType.JumpingRope, GameType.RoboCleaner, GameType.Train,
         GameType.HairPaintingFull, GameType.RiddleGame, GameType.HairPaintingBottom, GameType.SlotCar,
     ];

@@ -199,7 +199,7 @@ public sealed class SalonSet
         renderer.material = hairMaterial;
         renderer.scalp = scalp.GetComponent<MeshRenderer>();
         // The window's budget: about a third of the strands drawn at play distance, two segments a span.
-        renderer.distanceForMinDetail = 0.915f;
+        renderer.distanceForMinDetail = 0.5f;
         renderer.segmentStride = 2;
         renderer.tesselation = 1;
         var shadow = hair.AddComponent<HairSelfShadowCaster>();

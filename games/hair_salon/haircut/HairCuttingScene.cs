@@ -103,7 +103,7 @@ public static class HairCuttingScene
         manager.cutHairPrefab = ribbon;
         manager.cutHairThicknessTop = 0.0035f;
         manager.cutHairThicknessBottom = 0.0025f;
-        manager.cameraDistance = 0.4f;
+        manager.cameraDistance = 0.5f;
         managerObject.SetActive(true);
         // The scissors stand at their start before the first frame, and the camera behind them.
         walker.Execute(0f);
