@@ -179,8 +179,8 @@ public sealed class SalonSet
 
     private static MeshRenderer BuildHairPlane(Transform stand, Color colour)
     {
-        // Under the strands at the back of the head, so the scalp never shows through the fall.
-        var plane = Part("HairPlane", stand, MeshBuilder.RoundedBox(new Vector3(0.15f, 0.16f, 0.01f), 0.004f, 2), Lit("Hair plane", Mix(colour, Charcoal, 0.3f), null, 0.1f), new Vector3(0f, -0.07f, -0.07f), Vector3.One, false);
+        // Under the strands at the nape, above any cut, so the neck never shows through the fall.
+        var plane = Part("HairPlane", stand, MeshBuilder.RoundedBox(new Vector3(0.08f, 0.05f, 0.008f), 0.004f, 2), Lit("Hair plane", Mix(colour, Charcoal, 0.3f), null, 0.1f), new Vector3(0f, -0.075f, -0.06f), Vector3.One, false);
         return plane.GetComponent<MeshRenderer>()!;
     }
 
@@ -199,7 +199,7 @@ public sealed class SalonSet
         renderer.material = hairMaterial;
         renderer.scalp = scalp.GetComponent<MeshRenderer>();
         // The window's budget: about a third of the strands drawn at play distance, two segments a span.
-        renderer.distanceForMinDetail = 0.5f;
+        renderer.distanceForMinDetail = 0.7f;
         renderer.segmentStride = 2;
         renderer.tesselation = 1;
         var shadow = hair.AddComponent<HairSelfShadowCaster>();

@@ -51,6 +51,8 @@ public static class HairCuttingContent
         var grip = Lit("Grip", Coral, null, 0.35f);
         var animated = new GameObject("ScissorsModel");
         animated.Transform.SetParent(parent, false);
+        // A little larger than life, so the blades read at the camera's distance.
+        animated.Transform.LocalScale = new Vector3(1.5f);
         foreach (var (name, sign) in new[] { ("BladeA", 1f), ("BladeB", -1f) })
         {
             var blade = new GameObject(name);

@@ -101,8 +101,8 @@ public static class HairCuttingScene
         manager.scissorsMaxSpeed = new Vector2(0.22f, 1f);
         manager.scissorsYRange = new Vector2(head.Y + CutHeightRange.X, head.Y + CutHeightRange.Y);
         manager.cutHairPrefab = ribbon;
-        manager.cutHairThicknessTop = 0.0035f;
-        manager.cutHairThicknessBottom = 0.0025f;
+        manager.cutHairThicknessTop = 0.0022f;
+        manager.cutHairThicknessBottom = 0.0014f;
         manager.cameraDistance = 0.5f;
         managerObject.SetActive(true);
         // The scissors stand at their start before the first frame, and the camera behind them.

@@ -3,6 +3,9 @@ namespace Tivaro.HairCuttingGame;
 /// <summary>The demo's hands: once the game takes input, the scissors run at full speed as if a drag held them.</summary>
 public sealed class HaircutAutoPlay : Behaviour
 {
+    /// <summary>Share of the scissors' top speed: slow, so a loaded machine's long frames still show the cut under way.</summary>
+    public float speedShare = 0.2f;
+
     private bool _pressed;
 
     protected override void Update()
@@ -22,6 +25,6 @@ public sealed class HaircutAutoPlay : Behaviour
         }
 
         // The walker heads for its start in a mirrored level: the same speed carries it there.
-        manager.scissorsBezierWalker.speed = manager.scissorsMaxSpeed.X;
+        manager.scissorsBezierWalker.speed = manager.scissorsMaxSpeed.X * speedShare;
     }
 }
