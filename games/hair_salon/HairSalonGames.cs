@@ -1,3 +1,4 @@
+using Tivaro.HairCombingGame;
 using Tivaro.HairCuttingGame;
 
 namespace Games.HairSalon;
@@ -9,5 +10,6 @@ public static class HairSalonGames
     {
         ArgumentNullException.ThrowIfNull(engine);
         HairCuttingScene.Register(engine);
+        HairCombingScene.Register(engine);
     }
 }

@@ -60,7 +60,7 @@ public sealed class SceneTableTests
         var entries = host.Engine.BuildList.Entries;
         Assert.Equal((LoadingScene.SCENE_NAME, SceneKind.Loading), (entries[0].Name, entries[0].Kind));
         Assert.Single(entries, e => e.Kind == SceneKind.Loading);
-        string[] levels = [SceneNames.HomeworkGame, SceneNames.HomeworkMathGame, SceneNames.CardMatchingGame, SceneNames.JigssawPuzzle, SceneNames.LunchboxGame, SceneNames.SuitcaseSortingGame, SceneNames.SocksMatchingGame, SceneNames.BookSorting, SceneNames.HairCuttingv2];
+        string[] levels = [SceneNames.HomeworkGame, SceneNames.HomeworkMathGame, SceneNames.CardMatchingGame, SceneNames.JigssawPuzzle, SceneNames.LunchboxGame, SceneNames.SuitcaseSortingGame, SceneNames.SocksMatchingGame, SceneNames.BookSorting, SceneNames.HairCuttingv2, SceneNames.HairCombing];
         Assert.Equal(levels, entries.Where(e => e.Kind == SceneKind.Level).Select(e => e.Name));
         Assert.All(entries.Where(e => e.Kind == SceneKind.Tool), e => Assert.Contains("Demo", e.Name, StringComparison.Ordinal));
     }
