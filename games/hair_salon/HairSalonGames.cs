@@ -1,10 +1,15 @@
+using Tivaro.HairCombingGame;
+using Tivaro.HairCuttingGame;
+
 namespace Games.HairSalon;
 
-/// <summary>The hair salon minigames: one line per game that has scenes (none has its scene builder yet).</summary>
+/// <summary>The hair salon minigames: one line per game that has scenes.</summary>
 public static class HairSalonGames
 {
     public static void Register(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        HairCuttingScene.Register(engine);
+        HairCombingScene.Register(engine);
     }
 }
