@@ -15,7 +15,8 @@ namespace Bench;
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 6, invocationCount: 1)]
 public class SceneChangeBench
 {
-    [Params("HomeworkGame", "HomeworkMathGame", "CardMatchingGame", "JigssawPuzzle")]
+    [Params("HomeworkGame", "HomeworkMathGame", "CardMatchingGame", "JigssawPuzzle", "GameboyFlappy", "GameboyRacing",
+        "GameboyTrex", "LunchboxGame", "SuitcaseSortingGame", "SocksMatchingGame", "BookSorting", "ShavingScene")]
     public string Scene { get; set; } = "";
 
     private TestHost _host = null!;

@@ -34,6 +34,7 @@ public class Bootstrap : Behaviour
     public int _defaultDelaySecondsInterstitalAds = 15;
     [NonSerialized] private float _timer;
     [NonSerialized] private volatile bool _isCompleted;
+    [NonSerialized] private bool _levelPending;
 
     // Frame-rate sample: real frame times after the warm-up frames.
     [NonSerialized] private int _framesSeen;
@@ -85,6 +86,10 @@ public class Bootstrap : Behaviour
     {
         if (_isCompleted)
         {
+            if (_levelPending)
+            {
+                LoadFirstLevel();
+            }
             return;
         }
 
@@ -193,9 +198,25 @@ public class Bootstrap : Behaviour
             SetLevelFromString(StripBrackets(_defaultLevelOrder));
         }
 
-        Orvex.Components.AutoSingletonMono<Orvex.Core.Orvex>.Instance.Init();
+        // The services' start saves the preferences several times: one write on a worker at the end instead.
+        using (PlayerPrefs.DeferSaves())
+        {
+            Orvex.Components.AutoSingletonMono<Orvex.Core.Orvex>.Instance.Init();
+        }
+
         ValidateTresslabPluginByFPS();
-        GameMaster.LevelRestarted();
+
+        // The services' start is a long frame of its own; the first level is asked for on the next one.
+        _levelPending = true;
+    }
+
+    private void LoadFirstLevel()
+    {
+        _levelPending = false;
+        using (PlayerPrefs.DeferSaves())
+        {
+            GameMaster.LevelRestarted();
+        }
     }
 
     /// <summary>

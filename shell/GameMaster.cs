@@ -198,6 +198,9 @@ public static class GameMaster
 
     public static void LevelCompleted()
     {
+        // The frame that completes a level goes on into the fade: the progress and the analytics' saves are
+        // snapshotted here and written together on a worker, not flushed to disk in this frame.
+        using var saves = PlayerPrefs.DeferSaves();
         IncrementActiveLevel();
         LoadActiveLevel();
         var run = Run;

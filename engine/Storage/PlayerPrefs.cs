@@ -24,4 +24,7 @@ public static class PlayerPrefs
     public static void DeleteAll() => Store.DeleteAll();
 
     public static void Save() => Store.Save();
+
+    /// <summary>See <see cref="Preferences.DeferSaves"/>.</summary>
+    public static Preferences.DeferredSaves DeferSaves() => Store.DeferSaves();
 }

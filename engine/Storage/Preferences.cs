@@ -6,9 +6,9 @@ namespace Engine;
 
 /// <summary>
 /// Typed preference values by key, kept in one JSON file (<c>prefs.json</c>) in the data folder.
-/// The file is read on first access and written atomically by <see cref="Save"/>: a temporary file in the
-/// same folder is written and flushed to disk, then renamed over the old one, so a crash leaves either the
-/// old or the new file. An unreadable file is logged, moved aside and replaced by an empty store.
+/// The file is read on first access and written atomically by <see cref="Save"/> or, off the calling thread,
+/// <see cref="SaveInBackground"/>: a temporary file in the same folder is written and flushed to disk, then
+/// renamed over the old one, so a crash leaves either the old or the new file. An unreadable file is logged, moved aside and replaced by an empty store.
 /// A key holds one type; reading it as another type gives the default.
 /// </summary>
 public sealed class Preferences
@@ -24,6 +24,9 @@ public sealed class Preferences
     private bool _loaded;
     private bool _dirty;
     private bool _readFailed;
+    private int _deferDepth;
+    private bool _deferredSave;
+    private Task<bool> _lastWrite = Task.FromResult(true);
 
     public Preferences(Func<string> folder, Logger logger)
     {
@@ -122,52 +125,147 @@ public sealed class Preferences
     }
 
     /// <summary>
-    /// Writes the store if it changed. Returns false (and logs) when the file could not be written;
-    /// the values stay in memory and the next save tries again.
+    /// Writes the store if it changed and waits for the write. Returns false (and logs) when the file could not
+    /// be written; the values stay in memory and the next save tries again. Inside <see cref="DeferSaves"/> it
+    /// only asks for the write that the scope's end starts.
     /// </summary>
     public bool Save()
+    {
+        lock (_gate)
+        {
+            if (_deferDepth > 0)
+            {
+                _deferredSave = true;
+                return true;
+            }
+        }
+
+        return SaveInBackground().GetAwaiter().GetResult();
+    }
+
+    /// <summary>
+    /// Takes a snapshot of the store on the calling thread and writes it on a worker (temporary file, flush,
+    /// rename, as <see cref="Save"/>). Writes run one at a time in the order they were asked for, so an older
+    /// snapshot never lands over a newer one. The task's result is what <see cref="Save"/> would have returned.
+    /// </summary>
+    public Task<bool> SaveInBackground()
     {
         lock (_gate)
         {
             EnsureLoaded();
             if (!_dirty)
             {
-                return true;
+                // A write still under way stays ahead of whatever is asked next.
+                return _lastWrite;
             }
 
             if (_readFailed)
             {
                 // The file may hold values this run never saw; writing the partial store over it would lose them.
                 _logger.LogError("Preferences not saved: the preferences file could not be read at start, so it is left as it is.");
-                return false;
+                return Task.FromResult(false);
             }
 
-            string? temporary = null;
-            try
-            {
-                var folder = _folder();
-                var path = Path.Combine(folder, FileName);
-                temporary = Path.Combine(folder, TemporaryFileName);
-                var bytes = Serialize();
-                using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-                {
-                    var stream = WrapTemporaryStream is null ? file : WrapTemporaryStream(file);
-                    stream.Write(bytes, 0, bytes.Length);
-                    stream.Flush();
-                    file.Flush(flushToDisk: true);
-                }
+            var bytes = Serialize();
+            _dirty = false;
+            var previous = _lastWrite;
+            _lastWrite = previous.ContinueWith(_ => Write(bytes), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            return _lastWrite;
+        }
+    }
 
-                File.Move(temporary, path, overwrite: true);
-                _dirty = false;
-                return true;
-            }
-            catch (Exception e)
+    /// <summary>
+    /// Until the returned scope ends, <see cref="Save"/> writes nothing; the end starts one background write
+    /// of everything saved meanwhile. For frames that must not wait on the disk (a level change).
+    /// </summary>
+    public DeferredSaves DeferSaves()
+    {
+        lock (_gate)
+        {
+            _deferDepth++;
+        }
+
+        return new DeferredSaves(this);
+    }
+
+    /// <summary>Waits for the writes already started.</summary>
+    public bool WaitForWrites()
+    {
+        Task<bool> last;
+        lock (_gate)
+        {
+            last = _lastWrite;
+        }
+
+        return last.GetAwaiter().GetResult();
+    }
+
+    private void EndDeferral()
+    {
+        bool save;
+        lock (_gate)
+        {
+            _deferDepth--;
+            save = _deferDepth == 0 && _deferredSave;
+            if (save)
             {
-                // Saving runs on quit too: report and keep going.
-                _logger.LogError("Preferences could not be saved (" + e.Message + "); the previous file is kept.");
-                TryDelete(temporary);
-                return false;
+                _deferredSave = false;
             }
+        }
+
+        if (save)
+        {
+            SaveInBackground();
+        }
+    }
+
+    private bool Write(byte[] bytes)
+    {
+        string? temporary = null;
+        try
+        {
+            var folder = _folder();
+            var path = Path.Combine(folder, FileName);
+            temporary = Path.Combine(folder, TemporaryFileName);
+            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                var wrap = WrapTemporaryStream;
+                var stream = wrap is null ? file : wrap(file);
+                stream.Write(bytes, 0, bytes.Length);
+                stream.Flush();
+                file.Flush(flushToDisk: true);
+            }
+
+            File.Move(temporary, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e)
+        {
+            // Saving runs on quit too: report and keep going. The values are still in memory: mark them
+            // unsaved so that the next save writes them again.
+            _logger.LogError("Preferences could not be saved (" + e.Message + "); the previous file is kept.");
+            TryDelete(temporary);
+            lock (_gate)
+            {
+                _dirty = true;
+            }
+
+            return false;
+        }
+    }
+
+    /// <summary>The scope of <see cref="DeferSaves"/>; ending it twice does nothing more.</summary>
+    public struct DeferredSaves : IDisposable
+    {
+        private Preferences? _owner;
+
+        internal DeferredSaves(Preferences owner) => _owner = owner;
+
+        public void Dispose()
+        {
+            var owner = _owner;
+            _owner = null;
+            owner?.EndDeferral();
         }
     }
 

@@ -79,6 +79,13 @@ public class ProgressionTests
         Assert.Equal(0, GameMaster.GetActiveLevel());
         Assert.Equal(1, GameMaster.GetProgress());
         Assert.Equal(0, PlayerPrefs.GetInt(GameMaster.LAST_GAME_INDEX_PREFS, -1));
+
+        // The progress is written off the frame; once that write is done a killed process finds it on disk.
+        var engine = GameEngine.Current;
+        Assert.True(engine.Preferences.WaitForWrites());
+        var onDisk = new Preferences(() => engine.DataFolder, engine.Logger);
+        Assert.Equal(5, onDisk.GetInt("HairKnittingLevelManager"));
+        Assert.Equal(1, onDisk.GetInt(GameMaster.COMPLETED_LEVEL_COUNT_PREFS));
     }
 
     [Fact]

@@ -74,8 +74,9 @@ public static class BookSortingScene
         RenderSettings.ambientLight = new Color(0.38f, 0.38f, 0.45f);
         MainCamera(new Vector3(0f, 1.9f, 1.0f), new Vector3(0f, 1.5f, SlotZ), Background, 50f);
         KeyLight().Transform.Rotation = Quat.Euler(35f, 25f, 0f);
-        Solid("Floor", MeshBuilder.Plane(30f, 30f, 2), Lit("Floor", Mix(Peach, Cream, 0.45f), null, 0.05f), new Vector3(0f, -0.3f, 5f), castShadows: false);
-        Solid("Wall", MeshBuilder.Cube(new Vector3(30f, 12f, 0.2f)), Lit("Wall", Mix(Sky, Cream, 0.7f), null, 0.02f), new Vector3(0f, 4f, 8.3f), castShadows: false);
+        // The room's, the shelf's and the books' meshes depend only on their sizes: made once a run and shared.
+        Solid("Floor", Kept("books.Plane(30f, 30f, 2)", static () => MeshBuilder.Plane(30f, 30f, 2)), Lit("Floor", Mix(Peach, Cream, 0.45f), null, 0.05f), new Vector3(0f, -0.3f, 5f), castShadows: false);
+        Solid("Wall", Kept("books.Cube(new Vector3(30f, 12f, 0.2f))", static () => MeshBuilder.Cube(new Vector3(30f, 12f, 0.2f))), Lit("Wall", Mix(Sky, Cream, 0.7f), null, 0.02f), new Vector3(0f, 4f, 8.3f), castShadows: false);
 
         var border = new GameObject("BookBorders");
         var green = Lit("Border Green", Mint, null, 0.1f);
@@ -110,19 +111,19 @@ public static class BookSortingScene
         float width = slots * SlotSpacing + 0.3f;
         var wood = Lit("Bookcase", Mix(Peach, Charcoal, 0.2f), null, 0.2f);
         var back = Lit("Bookcase Back", Mix(Peach, Cream, 0.35f), null, 0.1f);
-        Solid("Back", MeshBuilder.RoundedBox(new Vector3(width + 0.3f, 3.4f, 0.1f), 0.04f, 2), back, new Vector3(0f, 1.45f, 7.85f), root.Transform);
+        Solid("Back", Kept("books.RoundedBox.3." + width.ToString(System.Globalization.CultureInfo.InvariantCulture), () => MeshBuilder.RoundedBox(new Vector3(width + 0.3f, 3.4f, 0.1f), 0.04f, 2)), back, new Vector3(0f, 1.45f, 7.85f), root.Transform);
         for (int side = -1; side <= 1; side += 2)
         {
-            var wall = Solid(side < 0 ? "Side Left" : "Side Right", MeshBuilder.RoundedBox(new Vector3(0.14f, 3.4f, 0.8f), 0.05f, 3), wood, new Vector3(side * (width * 0.5f + 0.07f), 1.45f, 7.45f), root.Transform);
+            var wall = Solid(side < 0 ? "Side Left" : "Side Right", Kept("books.RoundedBox(new Vector3(0.14f, 3.4f, 0.8f), 0.05f, 3)", static () => MeshBuilder.RoundedBox(new Vector3(0.14f, 3.4f, 0.8f), 0.05f, 3)), wood, new Vector3(side * (width * 0.5f + 0.07f), 1.45f, 7.45f), root.Transform);
             wall.Tag = BookTags.WALL;
             wall.AddComponent<BoxCollider>().Size = new Vector3(0.14f, 3.4f, 0.8f);
         }
-        Solid("Top", MeshBuilder.RoundedBox(new Vector3(width + 0.3f, 0.14f, 0.85f), 0.05f, 3), wood, new Vector3(0f, 3.2f, 7.45f), root.Transform);
+        Solid("Top", Kept("books.RoundedBox.5." + width.ToString(System.Globalization.CultureInfo.InvariantCulture), () => MeshBuilder.RoundedBox(new Vector3(width + 0.3f, 0.14f, 0.85f), 0.05f, 3)), wood, new Vector3(0f, 3.2f, 7.45f), root.Transform);
         var labelMaterial = Lit("Label", Cream, null, 0.1f);
         for (int s = 0; s < 3; s++)
         {
             float y = ShelfY[s];
-            Solid("Board " + (s + 1), MeshBuilder.RoundedBox(new Vector3(width, 0.1f, 0.8f), 0.03f, 2), wood, new Vector3(0f, y - 0.05f, 7.45f), root.Transform);
+            Solid("Board " + (s + 1), Kept("books.RoundedBox.6." + width.ToString(System.Globalization.CultureInfo.InvariantCulture), () => MeshBuilder.RoundedBox(new Vector3(width, 0.1f, 0.8f), 0.03f, 2)), wood, new Vector3(0f, y - 0.05f, 7.45f), root.Transform);
             var shelf = new ShelveInfo();
             for (int i = 0; i < slots; i++)
             {
@@ -141,12 +142,12 @@ public static class BookSortingScene
                 bookGo.AddComponent<BoxCollider>().Size = new Vector3(0.34f, BookHeight, 0.5f);
                 bookGo.AddComponent<BookChecker>().type = type;
                 var spine = Lit(type.ToString(), SpineColor(type), null, 0.25f);
-                Solid("Cover", MeshBuilder.RoundedBox(new Vector3(0.34f, BookHeight, 0.5f), 0.04f, 2), spine, Vector3.Zero, bookGo.Transform);
-                Solid("Pages", MeshBuilder.Cube(new Vector3(0.3f, BookHeight - 0.06f, 0.02f)), labelMaterial, new Vector3(0f, 0f, 0.245f), bookGo.Transform, false);
-                Solid("Label", MeshBuilder.RoundedBox(new Vector3(0.22f, 0.16f, 0.02f), 0.02f, 2), labelMaterial, new Vector3(0f, 0.12f, -0.255f), bookGo.Transform, false);
-                Solid("Band", MeshBuilder.Cube(new Vector3(0.35f, 0.05f, 0.51f)), Lit("Band", Mix(SpineColor(type), Charcoal, 0.35f)), new Vector3(0f, -0.22f, 0f), bookGo.Transform, false);
+                Solid("Cover", Kept("books.RoundedBox(new Vector3(0.34f, BookHeight, 0.5f), 0.04f, 2)", static () => MeshBuilder.RoundedBox(new Vector3(0.34f, BookHeight, 0.5f), 0.04f, 2)), spine, Vector3.Zero, bookGo.Transform);
+                Solid("Pages", Kept("books.Cube(new Vector3(0.3f, BookHeight - 0.06f, 0.02f))", static () => MeshBuilder.Cube(new Vector3(0.3f, BookHeight - 0.06f, 0.02f))), labelMaterial, new Vector3(0f, 0f, 0.245f), bookGo.Transform, false);
+                Solid("Label", Kept("books.RoundedBox(new Vector3(0.22f, 0.16f, 0.02f), 0.02f, 2)", static () => MeshBuilder.RoundedBox(new Vector3(0.22f, 0.16f, 0.02f), 0.02f, 2)), labelMaterial, new Vector3(0f, 0.12f, -0.255f), bookGo.Transform, false);
+                Solid("Band", Kept("books.Cube(new Vector3(0.35f, 0.05f, 0.51f))", static () => MeshBuilder.Cube(new Vector3(0.35f, 0.05f, 0.51f))), Lit("Band", Mix(SpineColor(type), Charcoal, 0.35f)), new Vector3(0f, -0.22f, 0f), bookGo.Transform, false);
 
-                var outline = Solid("Outline " + (s + 1) + "-" + (i + 1), MeshBuilder.RoundedBox(new Vector3(0.4f, BookHeight + 0.06f, 0.02f), 0.03f, 2), white, new Vector3(x, y + BookHeight * 0.5f, 7.79f), borders, false);
+                var outline = Solid("Outline " + (s + 1) + "-" + (i + 1), Kept("books.RoundedBox(new Vector3(0.4f, BookHeight + 0.06f, 0.02f), 0.03f, 2)", static () => MeshBuilder.RoundedBox(new Vector3(0.4f, BookHeight + 0.06f, 0.02f), 0.03f, 2)), white, new Vector3(x, y + BookHeight * 0.5f, 7.79f), borders, false);
                 var change = outline.AddComponent<BookBorderMaterialChange>();
                 change.greenColorMaterial = green;
                 change.whiteColorMaterial = white;

@@ -140,7 +140,7 @@ public static class ShavingScene
 
     private static void BuildRoom()
     {
-        var tileTexture = ShavingContent.Tiles();
+        var tileTexture = Kept("shaving.tiles", ShavingContent.Tiles);
         tileTexture.WrapMode = TextureWrapMode.Repeat;
         // Unlit, so the wall keeps its pastel whatever the key light does to the father in front of it.
         var tiles = new Material(ShaderNames.Unlit) { Name = "Tiles", Color = Color.white, MainTexture = tileTexture };
@@ -177,7 +177,7 @@ public static class ShavingScene
         headObject.Transform.LocalPosition = new Vector3(0f, 2.1f, 0f);
         head = headObject.Transform;
 
-        var faceObject = Solid("Face", ShavingContent.FaceMesh(), skin, Vector3.Zero, head);
+        var faceObject = Solid("Face", Kept("shaving.face", ShavingContent.FaceMesh), skin, Vector3.Zero, head);
         face = faceObject.GetComponent<MeshRenderer>()!;
         var eyeBlink = faceObject.AddComponent<EyeBlink>();
         eyeBlink._skinnedMesh = face;
@@ -254,7 +254,7 @@ public static class ShavingScene
     /// <summary>Puts the pieces on the face and writes every level's model: kept, hidden and to-shave pieces.</summary>
     private static void BuildPieces(Transform head, BeardContainer container, Material beard)
     {
-        var mesh = ShavingContent.PieceMesh();
+        var mesh = Kept("shaving.piece", ShavingContent.PieceMesh);
         var pieces = ShavingContent.Pieces();
         var zones = new ShavingContent.Zone[pieces.Count];
         for (int i = 0; i < pieces.Count; i++)
@@ -430,7 +430,7 @@ public static class ShavingScene
         for (int l = 0; l < LEVEL_COUNT; l++)
         {
             var icon = Place(Rect("PreviewBeard " + (l + 1), root.Transform), topRight, new Vector2(-170f, -400f), new Vector2(210f, 210f));
-            var texture = ShavingContent.PreviewIcon(l);
+            var texture = Kept("shaving.preview." + l, () => ShavingContent.PreviewIcon(l));
             Picture(icon, Sprite.Create(texture, new Rect(0f, 0f, texture.Width, texture.Height), new Vector2(0.5f, 0.5f)), Color.white, Image.Type.Simple);
             icon.GameObject.SetActive(false);
             icons[l] = icon.GameObject;
@@ -463,7 +463,7 @@ public static class ShavingScene
         float size = 104f * Screen.height / 1920f;
         var start = camera.WorldToScreenPoint(ShavingContent.Direction(0f, -42f) * ShavingContent.HeadRadius);
         var rt = Place(Rect("Crosshair", root.Transform), Vector2.Zero, new Vector2(start.X, start.Y), new Vector2(size, size));
-        var texture = ShavingContent.CrosshairSprite();
+        var texture = Kept("shaving.crosshair", ShavingContent.CrosshairSprite);
         Picture(rt, Sprite.Create(texture, new Rect(0f, 0f, texture.Width, texture.Height), new Vector2(0.5f, 0.5f)), Color.white, Image.Type.Simple);
         return rt;
     }

@@ -29,6 +29,11 @@ public static class GameboyContent
 
     private static Color Outline(Color c) => Mix(c, Charcoal, 0.45f);
 
+    // The screen art is the same on every visit: painted once a run. The key holds what tells two paintings
+    // of one name apart (their size, a colour the name leaves out).
+    private static Texture2D Paint(string name, int width, int height, Func<Vector2, Color> colorAt, string variant = "") =>
+        Kept("gameboy." + name + "." + width + "x" + height + "." + variant, () => Games.SceneArt.Paint(name, width, height, colorAt));
+
     // ----- Flapping bird -----
 
     /// <summary>A round bird facing right: body, belly, eye and beak; the wing is a sprite of its own.</summary>
@@ -109,7 +114,7 @@ public static class GameboyContent
         float h = 62f + 26f * MathF.Sin(p.X / 512f * MathF.PI * 2f) + 14f * MathF.Sin(p.X / 512f * MathF.PI * 6f + 1f);
         float a = Fill(p.Y - h, 1.2f);
         return Over(Color.clear, Mix(color, Cream, 0.25f * (1f - p.Y / 128f)), a);
-    }), new Vector2(0.5f, 0.5f));
+    }, color.ToString()), new Vector2(0.5f, 0.5f));
 
     /// <summary>A strip of ground with a grass edge on top; tiles end to end.</summary>
     public static Sprite Ground(Color soil) => ToSprite(Paint("Ground", 256, 64, p =>
@@ -119,7 +124,7 @@ public static class GameboyContent
         c = Mix(c, Grass, Fill(grass - p.Y, 1f));
         c = Mix(c, Mix(Grass, Charcoal, 0.2f), Fill(MathF.Abs(p.Y - grass) - 1f, 1f));
         return c;
-    }), new Vector2(0.5f, 0.5f));
+    }, soil.ToString()), new Vector2(0.5f, 0.5f));
 
     // ----- Lane racing -----
 

@@ -353,20 +353,20 @@ public static class HomeworkContent
 
     public static void BuildRoom()
     {
-        Solid("Floor", MeshBuilder.Plane(12f, 12f, 2), Floor, new Vector3(0f, -0.76f, 0f), null, castShadows: false);
-        var wall = Solid("Wall", MeshBuilder.Cube(new Vector3(12f, 8f, 0.1f)), Wall, new Vector3(0f, 2f, 3.2f), null, castShadows: false);
+        Solid("Floor", Keep("Plane(12f, 12f, 2)", static () => MeshBuilder.Plane(12f, 12f, 2)), Floor, new Vector3(0f, -0.76f, 0f), null, castShadows: false);
+        var wall = Solid("Wall", Keep("Cube(new Vector3(12f, 8f, 0.1f))", static () => MeshBuilder.Cube(new Vector3(12f, 8f, 0.1f))), Wall, new Vector3(0f, 2f, 3.2f), null, castShadows: false);
         _ = wall;
         // The desk: its top surface is at height 0, where the stages lie.
-        var desk = Solid("Desk", MeshBuilder.RoundedBox(new Vector3(2.6f, 0.08f, 2.5f), 0.03f, 3), Wood, new Vector3(0f, -0.04f, 0.35f), null);
+        var desk = Solid("Desk", Keep("RoundedBox(new Vector3(2.6f, 0.08f, 2.5f), 0.03f, 3)", static () => MeshBuilder.RoundedBox(new Vector3(2.6f, 0.08f, 2.5f), 0.03f, 3)), Wood, new Vector3(0f, -0.04f, 0.35f), null);
         for (int i = 0; i < 4; i++)
         {
             float x = i % 2 == 0 ? -1.15f : 1.15f, z = i < 2 ? -0.75f : 1.45f;
-            Child(desk, "Leg", MeshBuilder.Cylinder(0.05f, 0.72f, 12), Color.FromHex("#B07D4F"), new Vector3(x, -0.4f, z - 0.35f));
+            Child(desk, "Leg", Keep("Cylinder(0.05f, 0.72f, 12)", static () => MeshBuilder.Cylinder(0.05f, 0.72f, 12)), Color.FromHex("#B07D4F"), new Vector3(x, -0.4f, z - 0.35f));
         }
-        var pencil = Solid("Pencil", MeshBuilder.Cylinder(0.02f, 0.5f, 6), Sunflower, new Vector3(0.98f, 0.02f, -0.2f), null);
+        var pencil = Solid("Pencil", Keep("Cylinder(0.02f, 0.5f, 6)", static () => MeshBuilder.Cylinder(0.02f, 0.5f, 6)), Sunflower, new Vector3(0.98f, 0.02f, -0.2f), null);
         pencil.Transform.Rotation = Quat.Euler(90f, 20f, 0f);
-        Child(pencil, "Tip", MeshBuilder.Cone(0.02f, 0.06f, 6), Charcoal, new Vector3(0f, -0.28f, 0f), Quat.Euler(180f, 0f, 0f));
-        Solid("Eraser", MeshBuilder.RoundedBox(new Vector3(0.16f, 0.06f, 0.1f), 0.02f, 2), Coral, new Vector3(-0.98f, 0.03f, -0.35f), null);
+        Child(pencil, "Tip", Keep("Cone(0.02f, 0.06f, 6)", static () => MeshBuilder.Cone(0.02f, 0.06f, 6)), Charcoal, new Vector3(0f, -0.28f, 0f), Quat.Euler(180f, 0f, 0f));
+        Solid("Eraser", Keep("RoundedBox(new Vector3(0.16f, 0.06f, 0.1f), 0.02f, 2)", static () => MeshBuilder.RoundedBox(new Vector3(0.16f, 0.06f, 0.1f), 0.02f, 2)), Coral, new Vector3(-0.98f, 0.03f, -0.35f), null);
     }
 
     /// <summary>The girl behind the desk, facing the player: sitting (breathing) and clapping states.</summary>
@@ -375,24 +375,24 @@ public static class HomeworkContent
         var girl = new GameObject("Girl");
         girl.Transform.Position = new Vector3(0f, 0f, 1.55f);
 
-        var body = Solid("Body", MeshBuilder.Capsule(0.24f, 0.8f, 20, 6), Coral, new Vector3(0f, 0.25f, 0f), girl.Transform);
-        Child(body, "Collar", MeshBuilder.Torus(0.13f, 0.035f, 20, 8), Cream, new Vector3(0f, 0.36f, 0f));
+        var body = Solid("Body", Keep("Capsule(0.24f, 0.8f, 20, 6)", static () => MeshBuilder.Capsule(0.24f, 0.8f, 20, 6)), Coral, new Vector3(0f, 0.25f, 0f), girl.Transform);
+        Child(body, "Collar", Keep("Torus(0.13f, 0.035f, 20, 8)", static () => MeshBuilder.Torus(0.13f, 0.035f, 20, 8)), Cream, new Vector3(0f, 0.36f, 0f));
 
-        var head = Solid("Head", MeshBuilder.Sphere(0.27f, 28, 18), Skin, new Vector3(0f, 0.95f, 0f), girl.Transform);
-        var hairCap = Child(head, "Hair", MeshBuilder.Sphere(0.29f, 28, 18), Hair, new Vector3(0f, 0.06f, 0.04f), null, new Vector3(1f, 0.92f, 1f));
+        var head = Solid("Head", Keep("Sphere(0.27f, 28, 18)", static () => MeshBuilder.Sphere(0.27f, 28, 18)), Skin, new Vector3(0f, 0.95f, 0f), girl.Transform);
+        var hairCap = Child(head, "Hair", Keep("Sphere(0.29f, 28, 18)", static () => MeshBuilder.Sphere(0.29f, 28, 18)), Hair, new Vector3(0f, 0.06f, 0.04f), null, new Vector3(1f, 0.92f, 1f));
         _ = hairCap;
-        Child(head, "Fringe", MeshBuilder.Sphere(0.2f, 20, 12), Hair, new Vector3(0f, 0.17f, -0.16f), null, new Vector3(1.25f, 0.45f, 0.6f));
-        Child(head, "PigtailL", MeshBuilder.Sphere(0.11f, 16, 10), Hair, new Vector3(-0.3f, 0.02f, 0.04f));
-        Child(head, "PigtailR", MeshBuilder.Sphere(0.11f, 16, 10), Hair, new Vector3(0.3f, 0.02f, 0.04f));
-        Child(head, "BowL", MeshBuilder.Sphere(0.05f, 10, 8), Sunflower, new Vector3(-0.26f, 0.1f, -0.02f));
-        Child(head, "BowR", MeshBuilder.Sphere(0.05f, 10, 8), Sunflower, new Vector3(0.26f, 0.1f, -0.02f));
+        Child(head, "Fringe", Keep("Sphere(0.2f, 20, 12)", static () => MeshBuilder.Sphere(0.2f, 20, 12)), Hair, new Vector3(0f, 0.17f, -0.16f), null, new Vector3(1.25f, 0.45f, 0.6f));
+        Child(head, "PigtailL", Keep("Sphere(0.11f, 16, 10)", static () => MeshBuilder.Sphere(0.11f, 16, 10)), Hair, new Vector3(-0.3f, 0.02f, 0.04f));
+        Child(head, "PigtailR", Keep("Sphere(0.11f, 16, 10)", static () => MeshBuilder.Sphere(0.11f, 16, 10)), Hair, new Vector3(0.3f, 0.02f, 0.04f));
+        Child(head, "BowL", Keep("Sphere(0.05f, 10, 8)", static () => MeshBuilder.Sphere(0.05f, 10, 8)), Sunflower, new Vector3(-0.26f, 0.1f, -0.02f));
+        Child(head, "BowR", Keep("Sphere(0.05f, 10, 8)", static () => MeshBuilder.Sphere(0.05f, 10, 8)), Sunflower, new Vector3(0.26f, 0.1f, -0.02f));
         for (int side = -1; side <= 1; side += 2)
         {
-            var eye = Child(head, side < 0 ? "EyeL" : "EyeR", MeshBuilder.Sphere(0.045f, 14, 10), Charcoal, new Vector3(side * 0.09f, 0.02f, -0.235f), null, new Vector3(0.8f, 1.15f, 0.5f));
-            Child(eye, "Highlight", MeshBuilder.Sphere(0.014f, 8, 6), Color.FromHex("#FAFAFA"), new Vector3(0.012f, 0.018f, -0.03f), null, null, castShadows: false);
-            Child(head, "Cheek", MeshBuilder.Sphere(0.04f, 10, 8), Peach, new Vector3(side * 0.15f, -0.06f, -0.21f), null, new Vector3(1f, 0.6f, 0.4f), castShadows: false);
+            var eye = Child(head, side < 0 ? "EyeL" : "EyeR", Keep("Sphere(0.045f, 14, 10)", static () => MeshBuilder.Sphere(0.045f, 14, 10)), Charcoal, new Vector3(side * 0.09f, 0.02f, -0.235f), null, new Vector3(0.8f, 1.15f, 0.5f));
+            Child(eye, "Highlight", Keep("Sphere(0.014f, 8, 6)", static () => MeshBuilder.Sphere(0.014f, 8, 6)), Color.FromHex("#FAFAFA"), new Vector3(0.012f, 0.018f, -0.03f), null, null, castShadows: false);
+            Child(head, "Cheek", Keep("Sphere(0.04f, 10, 8)", static () => MeshBuilder.Sphere(0.04f, 10, 8)), Peach, new Vector3(side * 0.15f, -0.06f, -0.21f), null, new Vector3(1f, 0.6f, 0.4f), castShadows: false);
         }
-        Child(head, "Mouth", MeshBuilder.Torus(0.035f, 0.01f, 14, 6), Coral, new Vector3(0f, -0.1f, -0.25f), Quat.Euler(80f, 0f, 0f), new Vector3(1f, 1f, 0.5f), castShadows: false);
+        Child(head, "Mouth", Keep("Torus(0.035f, 0.01f, 14, 6)", static () => MeshBuilder.Torus(0.035f, 0.01f, 14, 6)), Coral, new Vector3(0f, -0.1f, -0.25f), Quat.Euler(80f, 0f, 0f), new Vector3(1f, 1f, 0.5f), castShadows: false);
 
         // Arms hang from shoulder pivots; the clap swings them forward and together.
         for (int side = -1; side <= 1; side += 2)
@@ -400,8 +400,8 @@ public static class HomeworkContent
             var pivot = new GameObject(side < 0 ? "ArmL" : "ArmR");
             pivot.Transform.SetParent(girl.Transform, false);
             pivot.Transform.LocalPosition = new Vector3(side * 0.27f, 0.55f, 0f);
-            Child(pivot, "Arm", MeshBuilder.Capsule(0.07f, 0.48f, 12, 4), Coral, new Vector3(0f, -0.2f, 0f));
-            Child(pivot, "Hand", MeshBuilder.Sphere(0.075f, 14, 10), Skin, new Vector3(0f, -0.45f, 0f));
+            Child(pivot, "Arm", Keep("Capsule(0.07f, 0.48f, 12, 4)", static () => MeshBuilder.Capsule(0.07f, 0.48f, 12, 4)), Coral, new Vector3(0f, -0.2f, 0f));
+            Child(pivot, "Hand", Keep("Sphere(0.075f, 14, 10)", static () => MeshBuilder.Sphere(0.075f, 14, 10)), Skin, new Vector3(0f, -0.45f, 0f));
         }
 
         var rest = new Vector3(0f, 0f, 0f);
@@ -450,6 +450,9 @@ public static class HomeworkContent
     }
 
     // ----- Solids -----
+
+    // The room's and the girl's meshes are the same on every visit: made once a run.
+    private static Mesh Keep(string shape, Func<Mesh> make) => Games.SceneArt.Kept("homework." + shape, make);
 
     private static GameObject Solid(string name, Mesh mesh, Color color, Vector3 localPosition, Transform? parent, bool castShadows = true)
     {

@@ -56,7 +56,9 @@ public static class HomeworkScene
         var managers = new GameObject("Managers");
         managers.SetActive(false);
         var levelManager = managers.AddComponent<LevelManager>();
-        levelManager._levels = HomeworkContent.BuildLevels(sceneName, exercises, HomeworkContent.BuildLinePrefab(), HomeworkContent.BuildTrueLineMaterial());
+        // The stages are templates outside the scene, only ever copied: built on the first visit of a run.
+        levelManager._levels = Games.SceneArt.Kept("homework.levels." + sceneName,
+            () => HomeworkContent.BuildLevels(sceneName, exercises, HomeworkContent.BuildLinePrefab(), HomeworkContent.BuildTrueLineMaterial()));
         managers.AddComponent<LevelCreator>();
         var gameManager = managers.AddComponent<GameManager>();
         gameManager.girlAnimator = girl;

@@ -11,6 +11,9 @@ public sealed class PreferencesTests : IDisposable
 
     public void Dispose() => _env.Dispose();
 
+    // What a fresh process would read from the folder now.
+    private Preferences ReadBack() => new(() => _env.Folder, _env.Instance.Logger);
+
     [Fact]
     public void Values_round_trip_into_a_new_engine_on_the_same_folder()
     {
@@ -79,6 +82,63 @@ public sealed class PreferencesTests : IDisposable
         prefs.WrapTemporaryStream = null;
         Assert.True(prefs.Save());
         Assert.Equal(4, _env.Restart().Preferences.GetInt("CompletedLvlCount"));
+    }
+
+    [Fact]
+    public async Task Deferred_saves_are_written_once_on_a_worker_and_later_snapshots_queue_behind()
+    {
+        var prefs = _env.Instance.Preferences;
+        prefs.SetInt("CompletedLvlCount", 1);
+        Assert.True(prefs.Save());
+
+        using var release = new ManualResetEventSlim();
+        var writers = new System.Collections.Concurrent.ConcurrentQueue<int>();
+        prefs.WrapTemporaryStream = inner =>
+        {
+            writers.Enqueue(Environment.CurrentManagedThreadId);
+            release.Wait(TimeSpan.FromSeconds(10));
+            return inner;
+        };
+        using (prefs.DeferSaves())
+        {
+            prefs.SetInt("CompletedLvlCount", 2);
+            Assert.True(prefs.Save());
+            prefs.SetString("Orvex.Data", "a");
+            Assert.True(prefs.Save());
+            Assert.Empty(writers);
+        }
+
+        // The scope's write is held on the worker; a newer snapshot waits for it and lands last.
+        prefs.SetInt("CompletedLvlCount", 3);
+        var later = prefs.SaveInBackground();
+        Assert.False(later.IsCompleted);
+        Assert.Equal(1, ReadBack().GetInt("CompletedLvlCount"));
+        release.Set();
+        Assert.True(await later);
+
+        Assert.Equal(2, writers.Count);
+        Assert.DoesNotContain(Environment.CurrentManagedThreadId, writers);
+        var back = ReadBack();
+        Assert.Equal(3, back.GetInt("CompletedLvlCount"));
+        Assert.Equal("a", back.GetString("Orvex.Data"));
+        Assert.False(prefs.HasUnsavedChanges);
+        Assert.Empty(Directory.GetFiles(_env.Folder, "*.tmp"));
+    }
+
+    [Fact]
+    public async Task A_failed_background_write_is_logged_and_written_again_by_the_next_save()
+    {
+        var prefs = _env.Instance.Preferences;
+        prefs.WrapTemporaryStream = inner => new FailingStream(inner, failAfter: 5);
+        prefs.SetInt("CompletedLvlCount", 4);
+        Assert.False(await prefs.SaveInBackground());
+        Assert.True(prefs.HasUnsavedChanges);
+        Assert.False(File.Exists(PrefsPath));
+        Assert.Contains(_env.Instance.Logger.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("could not be saved"));
+
+        prefs.WrapTemporaryStream = null;
+        Assert.True(await prefs.SaveInBackground());
+        Assert.Equal(4, ReadBack().GetInt("CompletedLvlCount"));
     }
 
     [Fact]
