@@ -39,11 +39,11 @@ public static class LayoutRebuilder
         var local = rt.Transform.LocalPosition;
         h = Mix(Mix(Mix(h, local.X), local.Y), local.Z);
         if (rt._layoutController is not null || rt._fitter is not null) controllers = true;
-        var list = go.ComponentsInternal;
-        for (int i = 0; i < list.Count; i++)
+        // Only the components layout reads (gathered by the scan above, which follows every change to the list).
+        var inputs = rt._layoutInputs;
+        for (int i = 0; i < rt._layoutInputCount; i++)
         {
-            var comp = list[i];
-            if (comp is not (ILayoutElement or ILayoutController or LayoutElement)) continue;
+            var comp = inputs[i];
             h = Mix(h, comp is Behaviour { IsActiveAndEnabled: true } ? 1 : 0);
             switch (comp)
             {
