@@ -295,6 +295,18 @@ public sealed class RectTransform : Component
         Array.Clear(_layoutInputs, _layoutInputCount, _layoutInputs.Length - _layoutInputCount);
     }
 
+    /// <summary>
+    /// The object's rectangle transform or null, as <c>GetComponent</c> finds it, remembered on the transform: a
+    /// remembered one stays the first until it is destroyed, since components are only ever appended.
+    /// </summary>
+    internal static RectTransform? Find(Transform t)
+    {
+        if (t._uiRect is RectTransform known && !known._destroyed) return known;
+        var rt = t.GameObject.GetComponent<RectTransform>();
+        t._uiRect = rt;
+        return rt;
+    }
+
     /// <summary>Adds (or finds) the rectangle transform of an object.</summary>
     public static RectTransform Of(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
 }

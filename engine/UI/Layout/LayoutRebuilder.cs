@@ -75,7 +75,7 @@ public static class LayoutRebuilder
         {
             var c = t.GetChild(i);
             if (!c.GameObject.ActiveInHierarchy) continue;
-            var crt = c.GameObject.GetComponent<RectTransform>();
+            var crt = RectTransform.Find(c);
             if (crt is null)
             {
                 h = Mix(h, -1);
@@ -97,7 +97,7 @@ public static class LayoutRebuilder
         {
             var c = t.GetChild(i);
             if (!c.GameObject.ActiveInHierarchy) continue;
-            var crt = c.GameObject.GetComponent<RectTransform>();
+            var crt = RectTransform.Find(c);
             if (crt is not null && HasControllers(crt)) return true;
         }
         return false;
@@ -110,7 +110,7 @@ public static class LayoutRebuilder
         {
             var c = t.GetChild(i);
             if (!c.GameObject.ActiveInHierarchy) continue;
-            var crt = c.GameObject.GetComponent<RectTransform>();
+            var crt = RectTransform.Find(c);
             if (crt is not null) CalculateInputs(crt, axis);
         }
         rt.ScanComponents();
@@ -140,7 +140,7 @@ public static class LayoutRebuilder
         {
             var c = t.GetChild(i);
             if (!c.GameObject.ActiveInHierarchy) continue;
-            var crt = c.GameObject.GetComponent<RectTransform>();
+            var crt = RectTransform.Find(c);
             if (crt is not null) SetLayouts(crt, axis);
         }
     }
