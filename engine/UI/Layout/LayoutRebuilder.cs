@@ -34,7 +34,7 @@ public static class LayoutRebuilder
         rt.ScanComponents();
         var go = rt.GameObject;
         long h = Mix(Mix(0x2545F4914F6CDD1DL, rt.RectVersion), System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(go));
-        h = Mix(h, go.ComponentCount);
+        h = Mix(h, go.ComponentsVersion);
         // Positions are written by layout, but one set by hand must be put back by the next pass.
         var local = rt.Transform.LocalPosition;
         h = Mix(Mix(Mix(h, local.X), local.Y), local.Z);
