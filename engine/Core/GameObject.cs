@@ -82,6 +82,7 @@ public sealed class GameObject : EngineObject
         if (_destroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{_name}'.");
         c.AttachTo(this);
         _components.Add(c);
+        ComponentsVersion++;
         GameEngine.Current.World.OnComponentAdded(c);
     }
 
@@ -176,4 +177,7 @@ public sealed class GameObject : EngineObject
     internal IReadOnlyList<Component> ComponentsInternal => _components;
 
     public int ComponentCount => _components.Count;
+
+    /// <summary>Rises whenever a component is added or removed, so caches of the list can tell a swap from no change.</summary>
+    internal int ComponentsVersion;
 }

@@ -139,6 +139,7 @@ internal static class ObjectCopier
             copy.AttachTo(go);
             ResetRuntimeState(copy);
             go._components.Add(copy);
+            go.ComponentsVersion++;
             map[c] = copy;
         }
         foreach (var child in src.Transform._children)

@@ -10,6 +10,8 @@ public class Transform : Component
 {
     [NonSerialized] internal Transform? _parent;
     [NonSerialized] internal readonly List<Transform> _children = new();
+    // The UI's rectangle component of this object once found (the UI walks look it up for every node, every frame).
+    [NonSerialized] internal Component? _uiRect;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;

@@ -377,6 +377,7 @@ public sealed class World
         }
         c._destroyed = true;
         go._components.Remove(c);
+        go.ComponentsVersion++;
     }
 
     private void DestroyObject(GameObject go)
@@ -406,6 +407,7 @@ public sealed class World
             }
             c._destroyed = true;
         }
+        go.ComponentsVersion++;
         var children = go.Transform._children;
         for (int i = children.Count - 1; i >= 0; i--)
             if (i < children.Count) DestroySubtree(children[i].GameObject);

@@ -374,6 +374,13 @@ public sealed class PaintableTexture
         Vector3 probe = dab.Probe;
         Color32 color = dab.Color;
         bool changed = false;
+        // One followed colour (the usual case) is counted in a register and added once per cell; the brush
+        // colour's own match is the same for every texel the core fills.
+        bool single = dab.Counted && _targetCount == 1;
+        Color32 target = _targetColors[0];
+        int limit = _targetLimits[0];
+        int colorMatches = Matches(color, target, limit);
+        int delta = 0;
         // Whole cells outside the sphere are skipped, and cells inside its full-strength core take the colour
         // without a distance per texel (only in local space, where the boxes are).
         if (dab.Local)
@@ -394,10 +401,15 @@ public sealed class PaintableTexture
                     pixels[texel] = color;
                     changed = true;
                     if (dab.Counted && _coverage[texel] == 2)
-                        Count(worker, old, color);
+                    {
+                        if (single) delta += colorMatches - Matches(old, target, limit);
+                        else Count(worker, old, color);
+                    }
                 }
                 if (changed)
                     MarkChanged(worker, cell);
+                if (delta != 0)
+                    worker.Deltas[0] += delta;
                 return;
             }
         }
@@ -432,10 +444,25 @@ public sealed class PaintableTexture
             pixels[texel] = next;
             changed = true;
             if (dab.Counted && _coverage[texel] == 2)
-                Count(worker, old, next);
+            {
+                if (single) delta += Matches(next, target, limit) - Matches(old, target, limit);
+                else Count(worker, old, next);
+            }
         }
         if (changed)
             MarkChanged(worker, cell);
+        if (delta != 0)
+            worker.Deltas[0] += delta;
+    }
+
+    // 1 when every RGB channel is within the limit, without branches: |d| ≤ limit ⇔ 0 ≤ d + limit ≤ 2·limit.
+    private static int Matches(Color32 a, Color32 b, int limit)
+    {
+        uint span = (uint)(2 * limit);
+        bool r = (uint)(a.R - b.R + limit) <= span;
+        bool g = (uint)(a.G - b.G + limit) <= span;
+        bool bl = (uint)(a.B - b.B + limit) <= span;
+        return (r ? 1 : 0) & (g ? 1 : 0) & (bl ? 1 : 0);
     }
 
     // Follows one covered texel's change in every followed colour's count.
@@ -446,7 +473,7 @@ public sealed class PaintableTexture
         {
             Color32 c = _targetColors[t];
             int limit = _targetLimits[t];
-            deltas[t] += (ColorCounter.Match(now, c, limit) ? 1 : 0) - (ColorCounter.Match(old, c, limit) ? 1 : 0);
+            deltas[t] += Matches(now, c, limit) - Matches(old, c, limit);
         }
     }
 
@@ -568,13 +595,22 @@ public sealed class PaintableTexture
             return (Vector3.Zero, Vector3.One, 1, 1, 1, new int[2], Array.Empty<int>());
 
         Vector3 extent = Vector3.Max(max - min, new Vector3(1e-6f));
-        // About 64 texels a cell, never more than 64 cells an axis; flat axes get one cell.
-        float target = MathF.Max(1f, used / 64f);
+        // About 64 texels a cell (small cells leave little of a dab's rim to test texel by texel), never more
+        // than 256 cells an axis; flat axes get one cell, so the cell size is searched for over the axes that
+        // have extent rather than taken from a cube root.
+        const int maxCellsPerAxis = 256;
+        double target = Math.Max(1.0, used / 64.0);
         float longest = MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z));
-        float cell = longest / Math.Clamp(MathF.Pow(target, 1f / 3f) * 2f, 1f, 64f);
-        int gx = Math.Clamp((int)MathF.Ceiling(extent.X / cell), 1, 64);
-        int gy = Math.Clamp((int)MathF.Ceiling(extent.Y / cell), 1, 64);
-        int gz = Math.Clamp((int)MathF.Ceiling(extent.Z / cell), 1, 64);
+        float lo = longest / maxCellsPerAxis, hi = longest;
+        for (int step = 0; step < 40; step++)
+        {
+            float mid = 0.5f * (lo + hi);
+            if (CellsFor(extent, mid, maxCellsPerAxis) > target) lo = mid; else hi = mid;
+        }
+        float cell = hi;
+        int gx = Math.Clamp((int)MathF.Ceiling(extent.X / cell), 1, maxCellsPerAxis);
+        int gy = Math.Clamp((int)MathF.Ceiling(extent.Y / cell), 1, maxCellsPerAxis);
+        int gz = Math.Clamp((int)MathF.Ceiling(extent.Z / cell), 1, maxCellsPerAxis);
         var size = new Vector3(extent.X / gx, extent.Y / gy, extent.Z / gz);
 
         var start = new int[gx * gy * gz + 1];
@@ -600,6 +636,11 @@ public sealed class PaintableTexture
                 texels[fill[cellOf[i]]++] = i;
         return (min, size, gx, gy, gz, start, texels);
     }
+
+    private static double CellsFor(Vector3 extent, float cell, int cap) =>
+        (double)Math.Clamp((int)MathF.Ceiling(extent.X / cell), 1, cap)
+        * Math.Clamp((int)MathF.Ceiling(extent.Y / cell), 1, cap)
+        * Math.Clamp((int)MathF.Ceiling(extent.Z / cell), 1, cap);
 
     private void LocalBounds(Vector3 center, float radius, out Vector3 min, out Vector3 max)
     {

@@ -22,9 +22,18 @@ public sealed class CanvasGroup : Behaviour
 
     public bool ignoreParentGroups { get; set; }
 
+    // Groups between their OnEnable and OnDisable, in every engine of the process (so only ever too high, never too low).
+    private static int _enabledGroups;
+
+    protected internal override void OnEnable() => Interlocked.Increment(ref _enabledGroups);
+
+    protected internal override void OnDisable() => Interlocked.Decrement(ref _enabledGroups);
+
     /// <summary>Whether the groups above <paramref name="t"/> allow interaction (used by controls).</summary>
     public static bool AllowsInteraction(Transform t)
     {
+        // Every control asks this each frame; with no group switched on anywhere there is nothing to look up.
+        if (Volatile.Read(ref _enabledGroups) == 0) return true;
         for (var cur = t; cur is not null; cur = cur.Parent)
         {
             var g = cur.GameObject.GetComponent<CanvasGroup>();

@@ -26,7 +26,10 @@ public sealed class RectTransform : Component
     [NonSerialized] internal ContentSizeFitter? _fitter;
     [NonSerialized] internal ILayoutElement? _layoutElement;
     [NonSerialized] internal LayoutElement? _layoutOverride;
-    [NonSerialized] private int _scannedCount = -1;
+    [NonSerialized] private int _scannedVersion = -1;
+    // The components layout reads (layout elements and controllers), in list order, for the layout fingerprint.
+    [NonSerialized] internal Component[] _layoutInputs = [];
+    [NonSerialized] internal int _layoutInputCount;
 
     [NonSerialized] private Transform? _parentCacheKey;
     [NonSerialized] private RectTransform? _parentCache;
@@ -254,13 +257,12 @@ public sealed class RectTransform : Component
     internal void ScanComponents()
     {
         var go = GameObject;
-        int count = go.ComponentCount;
-        if (count == _scannedCount && (_graphic is null || !_graphic._destroyed) && (_canvas is null || !_canvas._destroyed)
-            && (_group is null || !_group._destroyed) && (_layoutOverride is null || !_layoutOverride._destroyed)
-            && (_clip is not Component c || !c._destroyed) && (_layoutController is not Component lc || !lc._destroyed)
-            && (_fitter is null || !_fitter._destroyed))
+        // Every add, removal and destruction of a component moves the object's version, so an unchanged version
+        // means the cached references are still right (and none of them destroyed).
+        if (go.ComponentsVersion == _scannedVersion)
             return;
-        _scannedCount = count;
+        _scannedVersion = go.ComponentsVersion;
+        _layoutInputCount = 0;
         _graphic = null;
         _canvas = null;
         _group = null;
@@ -273,6 +275,11 @@ public sealed class RectTransform : Component
         for (int i = 0; i < list.Count; i++)
         {
             var comp = list[i];
+            if (comp is ILayoutElement or ILayoutController or LayoutElement)
+            {
+                if (_layoutInputCount == _layoutInputs.Length) Array.Resize(ref _layoutInputs, Math.Max(2, _layoutInputCount * 2));
+                _layoutInputs[_layoutInputCount++] = comp;
+            }
             if (comp._destroyed) continue;
             if (_graphic is null && comp is Graphic g) _graphic = g;
             if (_canvas is null && comp is Canvas cv) _canvas = cv;
@@ -285,6 +292,19 @@ public sealed class RectTransform : Component
             if (comp is LayoutGroup lg && _layoutElement is not LayoutGroup) _layoutElement = lg;
             else if (_layoutElement is null && comp is ILayoutElement el) _layoutElement = el;
         }
+        Array.Clear(_layoutInputs, _layoutInputCount, _layoutInputs.Length - _layoutInputCount);
+    }
+
+    /// <summary>
+    /// The object's rectangle transform or null, as <c>GetComponent</c> finds it, remembered on the transform: a
+    /// remembered one stays the first until it is destroyed, since components are only ever appended.
+    /// </summary>
+    internal static RectTransform? Find(Transform t)
+    {
+        if (t._uiRect is RectTransform known && !known._destroyed) return known;
+        var rt = t.GameObject.GetComponent<RectTransform>();
+        t._uiRect = rt;
+        return rt;
     }
 
     /// <summary>Adds (or finds) the rectangle transform of an object.</summary>

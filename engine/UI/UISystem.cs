@@ -223,7 +223,7 @@ public sealed class UISystem
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
-        var rt = go.GetComponent<RectTransform>();
+        var rt = RectTransform.Find(t);
         int childClip = clipSet;
         if (rt is not null)
         {

@@ -34,16 +34,16 @@ public static class LayoutRebuilder
         rt.ScanComponents();
         var go = rt.GameObject;
         long h = Mix(Mix(0x2545F4914F6CDD1DL, rt.RectVersion), System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(go));
-        h = Mix(h, go.ComponentCount);
+        h = Mix(h, go.ComponentsVersion);
         // Positions are written by layout, but one set by hand must be put back by the next pass.
         var local = rt.Transform.LocalPosition;
         h = Mix(Mix(Mix(h, local.X), local.Y), local.Z);
         if (rt._layoutController is not null || rt._fitter is not null) controllers = true;
-        var list = go.ComponentsInternal;
-        for (int i = 0; i < list.Count; i++)
+        // Only the components layout reads (gathered by the scan above, which follows every change to the list).
+        var inputs = rt._layoutInputs;
+        for (int i = 0; i < rt._layoutInputCount; i++)
         {
-            var comp = list[i];
-            if (comp is not (ILayoutElement or ILayoutController or LayoutElement)) continue;
+            var comp = inputs[i];
             h = Mix(h, comp is Behaviour { IsActiveAndEnabled: true } ? 1 : 0);
             switch (comp)
             {
@@ -75,7 +75,7 @@ public static class LayoutRebuilder
         {
             var c = t.GetChild(i);
             if (!c.GameObject.ActiveInHierarchy) continue;
-            var crt = c.GameObject.GetComponent<RectTransform>();
+            var crt = RectTransform.Find(c);
             if (crt is null)
             {
                 h = Mix(h, -1);
@@ -97,7 +97,7 @@ public static class LayoutRebuilder
         {
             var c = t.GetChild(i);
             if (!c.GameObject.ActiveInHierarchy) continue;
-            var crt = c.GameObject.GetComponent<RectTransform>();
+            var crt = RectTransform.Find(c);
             if (crt is not null && HasControllers(crt)) return true;
         }
         return false;
@@ -110,7 +110,7 @@ public static class LayoutRebuilder
         {
             var c = t.GetChild(i);
             if (!c.GameObject.ActiveInHierarchy) continue;
-            var crt = c.GameObject.GetComponent<RectTransform>();
+            var crt = RectTransform.Find(c);
             if (crt is not null) CalculateInputs(crt, axis);
         }
         rt.ScanComponents();
@@ -140,7 +140,7 @@ public static class LayoutRebuilder
         {
             var c = t.GetChild(i);
             if (!c.GameObject.ActiveInHierarchy) continue;
-            var crt = c.GameObject.GetComponent<RectTransform>();
+            var crt = RectTransform.Find(c);
             if (crt is not null) SetLayouts(crt, axis);
         }
     }

@@ -150,6 +150,30 @@ public class PaintingTests
         Assert.False(gpu.TakeChangedRegion(uploaded, out _, out _, out _, out _));
     }
 
+    [Fact]
+    public void A_single_followed_colour_keeps_its_count_through_soft_and_hard_dabs()
+    {
+        // One followed colour is counted apart from several; a tolerance lets blended rims match too.
+        var texture = new PaintableTexture(PaintMesh.Quad(), 256, 256, Black);
+        var counter = new ColorCounter(texture, tolerance: 0.3f);
+        Assert.Equal(0, counter.GetCount(Red));
+        var brush = new SphereBrush { Radius = 0.15f };
+        var dabs = new (Color32 Color, float Hardness, float Opacity, float X)[]
+        {
+            (Red, 0.5f, 1f, -0.2f), (Red, 1f, 1f, 0f), (Blue, 0.7f, 0.6f, 0.1f), (new Color32(200, 40, 30, 255), 0.3f, 0.9f, 0.2f), (Black, 1f, 1f, -0.25f),
+        };
+        foreach (var (color, hardness, opacity, x) in dabs)
+        {
+            brush.Color = color;
+            brush.Hardness = hardness;
+            brush.Opacity = opacity;
+            brush.Paint(texture, new Vector3(x, 0.05f, 0f));
+            using var fresh = new ColorCounter(texture, tolerance: 0.3f);
+            Assert.Equal(fresh.GetCount(Red), counter.GetCount(Red));
+        }
+        Assert.True(counter.GetCount(Red) > 0);
+    }
+
     // What one dab does, texel by texel in the plainest way.
     private static void ReferenceDab(PaintableTexture texture, Color32[] pixels, Vector3 center, float radius, Color c, float hardness, float opacity)
     {

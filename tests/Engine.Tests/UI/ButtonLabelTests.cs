@@ -59,6 +59,22 @@ public class ButtonLabelTests
         group!.interactable = true;
         UITestKit.Click(host, new Vector2(100, 100));
         Assert.Equal(1, clicks);
+
+        // Switched off, destroyed or added afresh, a group counts exactly while it is on.
+        group.interactable = false;
+        group.Enabled = false;
+        UITestKit.Click(host, new Vector2(100, 100));
+        Assert.Equal(2, clicks);
+        group.Enabled = true;
+        UITestKit.Click(host, new Vector2(100, 100));
+        Assert.Equal(2, clicks);
+        var panel = group.GameObject;
+        EngineObject.DestroyImmediate(group);
+        UITestKit.Click(host, new Vector2(100, 100));
+        Assert.Equal(3, clicks);
+        panel.AddComponent<CanvasGroup>().interactable = false;
+        UITestKit.Click(host, new Vector2(100, 100));
+        Assert.Equal(3, clicks);
     }
 }
 

@@ -12,6 +12,7 @@ public class LayoutSkipTests
         public HorizontalLayoutGroup RowGroup = null!;
         public GridLayoutGroup GridGroup = null!;
         public Text Label = null!;
+        public Button LabelButton = null!;
         public Image Fill = null!;
         public LayoutElement Sized = null!;
         public readonly List<RectTransform> Items = new();
@@ -28,6 +29,7 @@ public class LayoutSkipTests
         var label = UITestKit.MakeRect("Label", s.Row.Transform, 0, 0, 10, 10);
         s.Label = UITestKit.Add<Text>(label);
         s.Label.text = "ab";
+        s.LabelButton = UITestKit.Add<Button>(label);
         var sized = UITestKit.MakeRect("Sized", s.Row.Transform, 0, 0, 10, 10);
         UITestKit.Add<Image>(sized);
         s.Sized = UITestKit.Add<LayoutElement>(sized);
@@ -98,6 +100,12 @@ public class LayoutSkipTests
             }),
             ("child moved by hand", () => s.Items[6].anchoredPosition += new Vector2(33, 0)),
             ("group size", () => s.Grid.sizeDelta = new Vector2(300, 700)),
+            // One component destroyed and another added in its place: the count is unchanged, the layout is not.
+            ("component swapped", () =>
+            {
+                EngineObject.DestroyImmediate(s.LabelButton);
+                s.Label.GameObject.AddComponent<LayoutElement>().preferredWidth = 300;
+            }),
             ("group switched off", () => s.GridGroup.Enabled = false),
             ("group back on", () => s.GridGroup.Enabled = true),
         };
