@@ -3,7 +3,7 @@ using System.Collections.Concurrent;
 namespace Engine.Compute;
 
 /// <summary>
-/// Compute programs by name, standing in for the shader assets the original loaded: the composition root (or a
+/// Compute programs by name, the CPU side of the kernels a game asks for by name: the composition root (or a
 /// module's start-up) registers a factory once; <see cref="Load"/> builds a fresh program with its own kernels
 /// and constants. Registering a name again replaces its factory. The registrations belong to one engine run,
 /// like every other resource. Thread-safe.

@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 namespace Tresslab;
 
 /// <summary>
-/// Bodies of the hair kernels, one call per strand (one GPU thread in the original layout).
+/// Bodies of the hair kernels, one call per strand (one thread of a dispatch).
 /// Position-based: Verlet with drag, gravity and the external force; a pull toward the rest shape
 /// that grows from root to tip; a local shape pull that keeps each span's rest direction relative to
 /// its parent span; length constraints; an implicit collision with the scalp sphere; and a final
