@@ -25,10 +25,16 @@ public readonly struct ContactPoint
     public Collider otherCollider { get; }
 }
 
-/// <summary>What a contact callback receives: the other collider and body, the contact points and the relative velocity.</summary>
+/// <summary>
+/// What a contact callback receives: the other collider and body, the contact points and the relative velocity.
+/// The world hands the same instance to every callback, so it is valid only while the callback runs; copy what
+/// must outlive it.
+/// </summary>
 public sealed class Collision
 {
-    private readonly ContactPoint[] _contacts;
+    private ContactPoint[] _contacts = [];
+
+    internal Collision() { Collider = ThisCollider = null!; }
 
     internal Collision(Collider other, Collider self, ContactPoint[] contacts, Vector3 relativeVelocity, Vector3 impulse)
     {
@@ -39,10 +45,21 @@ public sealed class Collision
         Impulse = impulse;
     }
 
-    /// <summary>The other collider.</summary>
-    public Collider Collider { get; }
+    internal void Set(Collider other, Collider self, ContactPoint[] contacts, Vector3 relativeVelocity, Vector3 impulse)
+    {
+        Collider = other;
+        ThisCollider = self;
+        _contacts = contacts;
+        RelativeVelocity = relativeVelocity;
+        Impulse = impulse;
+    }
 
-    internal Collider ThisCollider { get; }
+    internal void Clear() => Set(null!, null!, [], Vector3.Zero, Vector3.Zero);
+
+    /// <summary>The other collider.</summary>
+    public Collider Collider { get; private set; }
+
+    internal Collider ThisCollider { get; private set; }
 
     /// <summary>The other collider's body, or null for a static collider.</summary>
     public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
@@ -52,10 +69,10 @@ public sealed class Collision
     public GameObject GameObject => Transform.GameObject;
 
     /// <summary>Velocity of the other body relative to this one, taken before the step that made the contact.</summary>
-    public Vector3 RelativeVelocity { get; }
+    public Vector3 RelativeVelocity { get; private set; }
 
     /// <summary>Total impulse the solver applied to resolve the contact.</summary>
-    public Vector3 Impulse { get; }
+    public Vector3 Impulse { get; private set; }
 
     public int ContactCount => _contacts.Length;
 

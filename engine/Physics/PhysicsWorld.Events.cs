@@ -12,7 +12,10 @@ public sealed partial class PhysicsWorld
     private readonly List<PairRecord> _events = new();
     private readonly Stack<PairRecord> _recordPool = new();
     private readonly List<IDynamicTreeProxy> _proxies = new();
-    private readonly List<Behaviour> _targets = new();
+    private readonly Stack<List<Behaviour>> _targetLists = new();
+    private readonly Collision _collision = new();
+    private readonly List<ContactPoint[]> _pointsByCount = new();
+    private int _deliveryDepth;
     private int _stepIndex;
 
     private static readonly Comparison<PairRecord> _byKey = static (x, y) =>
@@ -160,39 +163,59 @@ public sealed partial class PhysicsWorld
     private void DeliverSide(Collider self, Collider other, PairRecord rec, int kind, PhysicsCallback flag, bool isA)
     {
         var rb = self._owner?.Rigidbody;
-        PhysicsCallbacks.CollectTargets(self.GameObject, rb is not null ? rb.GameObject : null, flag, _targets);
-        if (_targets.Count == 0) return;
+        // A list per delivery: handlers may add or remove components, and a handler that steps physics
+        // delivers again.
+        var targets = _targetLists.Count > 0 ? _targetLists.Pop() : new List<Behaviour>();
+        PhysicsCallbacks.CollectTargets(self.GameObject, rb is not null ? rb.GameObject : null, flag, targets);
+        if (targets.Count == 0) { _targetLists.Push(targets); return; }
         Collision? collision = null;
         if (!rec.Key.Trigger)
         {
             int n = kind == 2 ? 0 : rec.ContactCount;
-            var points = n == 0 ? Array.Empty<ContactPoint>() : new ContactPoint[n];
+            // The shared collision and its point arrays serve the outermost delivery; a nested one gets its own.
+            var points = n == 0 ? Array.Empty<ContactPoint>() : _deliveryDepth == 0 ? PointsOf(n) : new ContactPoint[n];
             float sign = isA ? 1f : -1f;
             for (int i = 0; i < n; i++)
             {
                 ref var c = ref rec.Contacts[i];
                 points[i] = new ContactPoint(c.Point, c.Normal * sign, c.Separation, self, other);
             }
-            collision = new Collision(other, self, points, rec.RelativeVelocity * sign, rec.Impulse * sign);
+            if (_deliveryDepth == 0) { _collision.Set(other, self, points, rec.RelativeVelocity * sign, rec.Impulse * sign); collision = _collision; }
+            else collision = new Collision(other, self, points, rec.RelativeVelocity * sign, rec.Impulse * sign);
         }
-        // Copy: handlers may add or remove components and colliders.
-        var targets = _targets.ToArray();
-        foreach (var b in targets)
+        _deliveryDepth++;
+        try
         {
-            if (b.IsDestroyed) continue;
-            try
+            foreach (var b in targets)
             {
-                switch (flag)
+                if (b.IsDestroyed) continue;
+                try
                 {
-                    case PhysicsCallback.TriggerEnter: b.OnTriggerEnter(other); break;
-                    case PhysicsCallback.TriggerStay: b.OnTriggerStay(other); break;
-                    case PhysicsCallback.TriggerExit: b.OnTriggerExit(other); break;
-                    case PhysicsCallback.CollisionEnter: b.OnCollisionEnter(collision!); break;
-                    case PhysicsCallback.CollisionStay: b.OnCollisionStay(collision!); break;
-                    case PhysicsCallback.CollisionExit: b.OnCollisionExit(collision!); break;
+                    switch (flag)
+                    {
+                        case PhysicsCallback.TriggerEnter: b.OnTriggerEnter(other); break;
+                        case PhysicsCallback.TriggerStay: b.OnTriggerStay(other); break;
+                        case PhysicsCallback.TriggerExit: b.OnTriggerExit(other); break;
+                        case PhysicsCallback.CollisionEnter: b.OnCollisionEnter(collision!); break;
+                        case PhysicsCallback.CollisionStay: b.OnCollisionStay(collision!); break;
+                        case PhysicsCallback.CollisionExit: b.OnCollisionExit(collision!); break;
+                    }
                 }
+                catch (Exception ex) { _engine.ReportException(ex, b); }
             }
-            catch (Exception ex) { _engine.ReportException(ex, b); }
         }
+        finally
+        {
+            _deliveryDepth--;
+            if (ReferenceEquals(collision, _collision)) _collision.Clear();
+            targets.Clear();
+            _targetLists.Push(targets);
+        }
+    }
+
+    private ContactPoint[] PointsOf(int n)
+    {
+        while (_pointsByCount.Count <= n) _pointsByCount.Add(new ContactPoint[_pointsByCount.Count]);
+        return _pointsByCount[n];
     }
 }

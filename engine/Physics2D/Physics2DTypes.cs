@@ -25,10 +25,13 @@ public readonly struct ContactPoint2D
     public Collider2D otherCollider { get; }
 }
 
-/// <summary>What a 2D contact callback receives.</summary>
+/// <summary>What a 2D contact callback receives. The world reuses one instance for every callback, so it is valid
+/// only while the callback runs.</summary>
 public sealed class Collision2D
 {
-    private readonly ContactPoint2D[] _contacts;
+    private ContactPoint2D[] _contacts = [];
+
+    internal Collision2D() { Collider = OtherCollider = null!; }
 
     internal Collision2D(Collider2D other, Collider2D self, ContactPoint2D[] contacts, Vector2 relativeVelocity)
     {
@@ -38,11 +41,21 @@ public sealed class Collision2D
         RelativeVelocity = relativeVelocity;
     }
 
+    internal void Set(Collider2D other, Collider2D self, ContactPoint2D[] contacts, Vector2 relativeVelocity)
+    {
+        Collider = other;
+        OtherCollider = self;
+        _contacts = contacts;
+        RelativeVelocity = relativeVelocity;
+    }
+
+    internal void Clear() => Set(null!, null!, [], Vector2.Zero);
+
     /// <summary>The other collider.</summary>
-    public Collider2D Collider { get; }
+    public Collider2D Collider { get; private set; }
 
     /// <summary>This side's collider.</summary>
-    public Collider2D OtherCollider { get; }
+    public Collider2D OtherCollider { get; private set; }
 
     public Rigidbody2D? Rigidbody => Collider.AttachedRigidbody;
 
@@ -51,7 +64,7 @@ public sealed class Collision2D
     public GameObject GameObject => Collider.GameObject;
 
     /// <summary>Velocity of the other body relative to this one.</summary>
-    public Vector2 RelativeVelocity { get; }
+    public Vector2 RelativeVelocity { get; private set; }
 
     public int ContactCount => _contacts.Length;
 

@@ -35,7 +35,11 @@ public sealed class Physics2DWorld
     private readonly List<Shape> _scratch = new();
     private readonly Dictionary<(int, int, int, int, bool), Pair2D> _pairs = new();
     private readonly List<Pair2D> _events = new();
-    private readonly List<Behaviour> _targets = new();
+    private readonly Stack<List<Behaviour>> _targetLists = new();
+    private readonly Collision2D _collision = new();
+    private readonly List<ContactPoint2D[]> _pointsByCount = new();
+    private readonly Stack<Pair2D> _pairPool = new();
+    private int _deliveryDepth;
     private bool _structureDirty;
     private int _stepIndex;
 
@@ -336,7 +340,13 @@ public sealed class Physics2DWorld
             var key = KeyOf(ca, cb, trigger, out bool swapped);
             if (!_pairs.TryGetValue(key, out var rec))
             {
-                rec = new Pair2D { Key = key, A = swapped ? cb : ca, B = swapped ? ca : cb, LastSeen = -1 };
+                rec = _pairPool.Count > 0 ? _pairPool.Pop() : new Pair2D();
+                rec.Key = key;
+                rec.A = swapped ? cb : ca;
+                rec.B = swapped ? ca : cb;
+                rec.LastSeen = -1;
+                rec.Entered = false;
+                rec.Points.Clear();
                 _pairs.Add(key, rec);
             }
             if (rec.LastSeen != step)
@@ -363,6 +373,12 @@ public sealed class Physics2DWorld
             Deliver(rec.A, rec.B, rec, kind, true);
             Deliver(rec.B, rec.A, rec, kind, false);
         }
+        foreach (var rec in _events)
+        {
+            if (rec.LastSeen == step) continue;
+            rec.A = rec.B = null!;
+            _pairPool.Push(rec);
+        }
         _events.Clear();
     }
 
@@ -375,33 +391,55 @@ public sealed class Physics2DWorld
             ? kind switch { 0 => PhysicsCallback.TriggerEnter2D, 1 => PhysicsCallback.TriggerStay2D, _ => PhysicsCallback.TriggerExit2D }
             : kind switch { 0 => PhysicsCallback.CollisionEnter2D, 1 => PhysicsCallback.CollisionStay2D, _ => PhysicsCallback.CollisionExit2D };
         var rb = self._owner?.Rigidbody;
-        PhysicsCallbacks.CollectTargets(self.GameObject, rb is not null ? rb.GameObject : null, flag, _targets);
-        if (_targets.Count == 0) return;
+        // A list per delivery: handlers may add or remove components, and a handler that steps physics
+        // delivers again.
+        var targets = _targetLists.Count > 0 ? _targetLists.Pop() : new List<Behaviour>();
+        PhysicsCallbacks.CollectTargets(self.GameObject, rb is not null ? rb.GameObject : null, flag, targets);
+        if (targets.Count == 0) { _targetLists.Push(targets); return; }
         Collision2D? collision = null;
         if (!trigger)
         {
             float sign = isA ? 1f : -1f;
-            var pts = kind == 2 ? Array.Empty<ContactPoint2D>() : new ContactPoint2D[rec.Points.Count];
-            for (int i = 0; i < pts.Length; i++) pts[i] = new ContactPoint2D(rec.Points[i].Point, rec.Points[i].Normal * sign, self, other);
-            collision = new Collision2D(other, self, pts, rec.RelativeVelocity * sign);
+            int n = kind == 2 ? 0 : rec.Points.Count;
+            var pts = n == 0 ? Array.Empty<ContactPoint2D>() : _deliveryDepth == 0 ? PointsOf(n) : new ContactPoint2D[n];
+            for (int i = 0; i < n; i++) pts[i] = new ContactPoint2D(rec.Points[i].Point, rec.Points[i].Normal * sign, self, other);
+            if (_deliveryDepth == 0) { _collision.Set(other, self, pts, rec.RelativeVelocity * sign); collision = _collision; }
+            else collision = new Collision2D(other, self, pts, rec.RelativeVelocity * sign);
         }
-        foreach (var b in _targets.ToArray())
+        _deliveryDepth++;
+        try
         {
-            if (b.IsDestroyed) continue;
-            try
+            foreach (var b in targets)
             {
-                switch (flag)
+                if (b.IsDestroyed) continue;
+                try
                 {
-                    case PhysicsCallback.TriggerEnter2D: b.OnTriggerEnter2D(other); break;
-                    case PhysicsCallback.TriggerStay2D: b.OnTriggerStay2D(other); break;
-                    case PhysicsCallback.TriggerExit2D: b.OnTriggerExit2D(other); break;
-                    case PhysicsCallback.CollisionEnter2D: b.OnCollisionEnter2D(collision!); break;
-                    case PhysicsCallback.CollisionStay2D: b.OnCollisionStay2D(collision!); break;
-                    case PhysicsCallback.CollisionExit2D: b.OnCollisionExit2D(collision!); break;
+                    switch (flag)
+                    {
+                        case PhysicsCallback.TriggerEnter2D: b.OnTriggerEnter2D(other); break;
+                        case PhysicsCallback.TriggerStay2D: b.OnTriggerStay2D(other); break;
+                        case PhysicsCallback.TriggerExit2D: b.OnTriggerExit2D(other); break;
+                        case PhysicsCallback.CollisionEnter2D: b.OnCollisionEnter2D(collision!); break;
+                        case PhysicsCallback.CollisionStay2D: b.OnCollisionStay2D(collision!); break;
+                        case PhysicsCallback.CollisionExit2D: b.OnCollisionExit2D(collision!); break;
+                    }
                 }
+                catch (Exception ex) { _engine.ReportException(ex, b); }
             }
-            catch (Exception ex) { _engine.ReportException(ex, b); }
         }
+        finally
+        {
+            _deliveryDepth--;
+            if (ReferenceEquals(collision, _collision)) _collision.Clear();
+            targets.Clear();
+            _targetLists.Push(targets);
+        }
+    }
+
+    private ContactPoint2D[] PointsOf(int n)
+    {
+        while (_pointsByCount.Count <= n) _pointsByCount.Add(new ContactPoint2D[_pointsByCount.Count]);
+        return _pointsByCount[n];
     }
 
     // ---- queries ----

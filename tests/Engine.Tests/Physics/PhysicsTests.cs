@@ -7,11 +7,12 @@ public class PhysicsTests
     private sealed class Log : Behaviour
     {
         public readonly List<string> Lines = new();
-        public readonly List<Collision> Collisions = new();
+        // The world reuses one collision for every callback, so what a test checks later is copied here.
+        public readonly List<(int ContactCount, ContactPoint First, Vector3 RelativeVelocity, Rigidbody? Rigidbody)> Collisions = new();
         protected override void OnTriggerEnter(Collider other) => Lines.Add("enter " + other.Name);
         protected override void OnTriggerStay(Collider other) => Lines.Add("stay " + other.Name);
         protected override void OnTriggerExit(Collider other) => Lines.Add("exit " + other.Name);
-        protected override void OnCollisionEnter(Collision c) { Lines.Add("hit " + c.Collider.Name); Collisions.Add(c); }
+        protected override void OnCollisionEnter(Collision c) { Lines.Add("hit " + c.Collider.Name); Collisions.Add((c.ContactCount, c.GetContact(0), c.RelativeVelocity, c.Rigidbody)); }
         protected override void OnCollisionExit(Collision c) => Lines.Add("unhit " + c.Collider.Name);
     }
 
@@ -63,8 +64,8 @@ public class PhysicsTests
         Assert.Equal(new[] { "hit Floor" }, log.Lines);
         var hit = log.Collisions[0];
         Assert.True(hit.ContactCount > 0);
-        Assert.True(hit.GetContact(0).normal.Y > 0.9f, "contact normal points from the floor to the ball");
-        Assert.InRange(hit.GetContact(0).point.Y, -0.1f, 0.1f);
+        Assert.True(hit.First.normal.Y > 0.9f, "contact normal points from the floor to the ball");
+        Assert.InRange(hit.First.point.Y, -0.1f, 0.1f);
         Assert.True(hit.RelativeVelocity.Y > 5f, "the floor approaches the ball at the falling speed");
         Assert.Null(hit.Rigidbody);
     }
