@@ -25,14 +25,19 @@ public sealed class WindowUnavailableException(string message) : Exception(messa
 
 /// <summary>Frame time figures of one run (frame times are the intervals between frames after the warm-up).</summary>
 public readonly record struct FrameStats(int Frames, double AverageFrameMs, double AverageWorkMs, long AllocatedBytesPerFrame, int Triangles, int DrawCalls,
-    double MedianFrameMs = 0, double P99FrameMs = 0, double WorstFrameMs = 0, int FramesOver50Ms = 0)
+    double MedianFrameMs = 0, double P99FrameMs = 0, double WorstFrameMs = 0, int FramesOver50Ms = 0, long SteadyBytesPerFrame = 0, int SteadyFrames = 0)
 {
+    /// <summary>Frames after a scene change before the steady allocation count starts (pools fill, first blinks, ...).</summary>
+    public const int SettleFrames = 120;
+
     /// <summary>A frame longer than this is a visible stall.</summary>
     public const double StallMs = 50.0;
 
     public override string ToString() =>
         $"frames {Frames}, average frame {AverageFrameMs:F2} ms, median {MedianFrameMs:F2} ms, p99 {P99FrameMs:F2} ms, worst {WorstFrameMs:F2} ms, "
-        + $"{FramesOver50Ms} over {StallMs:F0} ms, average work {AverageWorkMs:F2} ms, allocated {AllocatedBytesPerFrame} B/frame after warm-up, {Triangles} triangles, {DrawCalls} draw calls";
+        + $"{FramesOver50Ms} over {StallMs:F0} ms, average work {AverageWorkMs:F2} ms, allocated {AllocatedBytesPerFrame} B/frame after warm-up, "
+        + (SteadyFrames > 0 ? $"{SteadyBytesPerFrame} B/frame over the {SteadyFrames} frames from {SettleFrames} after the last scene change, " : $"no frame yet {SettleFrames} after the last scene change, ")
+        + $"{Triangles} triangles, {DrawCalls} draw calls";
 
     /// <summary>Median, 99th percentile, worst and the count over <see cref="StallMs"/> of some frame times (sorts them in place).</summary>
     public static (double Median, double P99, double Worst, int Over50) Percentiles(Span<double> frameMs)
@@ -115,6 +120,10 @@ public sealed class RaylibHost : IDisposable
         double workTotal = 0, frameTotal = 0;
         long allocStart = 0, allocEnd = 0;
         int frames = 0, measured = 0, fpsAsked = _engine.Application.TargetFrameRate;
+        int steadyFrom = FrameStats.SettleFrames;
+        long steadyStart = 0;
+        void OnSceneLoaded(Scene scene, LoadSceneMode mode) => steadyFrom = frames + 1 + FrameStats.SettleFrames;
+        _engine.World.SceneLoaded += OnSceneLoaded;
         // Frame times are kept for the percentiles of a run with a frame count; the array is made once.
         var times = new double[_options.Frames is int cap ? Math.Max(0, cap - WarmUpFrames) : 0];
         bool minimized = false, focused = true;
@@ -133,6 +142,7 @@ public sealed class RaylibHost : IDisposable
             }
             last = now;
             if (frames == WarmUpFrames) allocStart = GC.GetAllocatedBytesForCurrentThread();
+            if (frames == steadyFrom) steadyStart = GC.GetAllocatedBytesForCurrentThread();
             long workStart = Stopwatch.GetTimestamp();
 
             if (_engine.Application.TargetFrameRate != fpsAsked)
@@ -186,11 +196,14 @@ public sealed class RaylibHost : IDisposable
         }
         if (allocEnd == 0) allocEnd = GC.GetAllocatedBytesForCurrentThread();
         long alloc = frames > WarmUpFrames ? (allocEnd - allocStart) / (frames - WarmUpFrames) : 0;
+        _engine.World.SceneLoaded -= OnSceneLoaded;
+        int steadyFrames = frames - steadyFrom;
+        long steadyAlloc = steadyFrames > 0 ? (allocEnd - steadyStart) / steadyFrames : 0;
         _engine.RaiseApplicationQuit();
         int workFrames = Math.Max(1, frames - WarmUpFrames);
         var (median, p99, worst, over) = FrameStats.Percentiles(times.AsSpan(0, Math.Min(measured, times.Length)));
         return new FrameStats(frames, measured > 0 ? frameTotal * 1000.0 / measured : 0, frames > WarmUpFrames ? workTotal / workFrames : 0, alloc, Renderer.Triangles, Renderer.DrawCalls,
-            median, p99, worst, over);
+            median, p99, worst, over, steadyAlloc, Math.Max(0, steadyFrames));
     }
 
     /// <summary>Runs and draws one frame with the given step, outside <see cref="Run"/> (benchmarks drive the window this way).</summary>
