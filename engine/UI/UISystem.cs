@@ -282,12 +282,22 @@ public sealed class UISystem
             list.SortingOrder = c.EffectiveSortingOrder;
             changed = true;
         }
+        int copyFrom = 0, copyTo = n - 1;
         if (walk.TakeForcedChange() || walk.ClipsChangedSinceDrawn() || list.SpanCount != previous)
             rebuildFrom = 0;
         else
         {
             int common = Math.Min(n, previous);
-            for (int i = 0; i < common; i++)
+            // Only the entries that can differ from what the list holds are compared and copied.
+            int from = 0, to = common - 1;
+            if (n == previous && walk.TryGetDirtyRange(out int dFrom, out int dTo))
+            {
+                from = dFrom;
+                to = Math.Min(dTo, common - 1);
+                copyFrom = from;
+                copyTo = to;
+            }
+            for (int i = from; i <= to; i++)
             {
                 if (walk.SameAsDrawn(i)) continue;
                 changed = true;
@@ -321,7 +331,8 @@ public sealed class UISystem
                 GraphicsRewritten++;
             }
         }
-        walk.MarkDrawn();
+        if (rebuildFrom >= 0) { copyFrom = Math.Min(copyFrom, rebuildFrom); copyTo = n - 1; }
+        walk.MarkDrawn(copyFrom, copyTo);
         if (!changed) return;
         list.Version++;
         DrawListRebuilds++;

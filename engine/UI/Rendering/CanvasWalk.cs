@@ -79,11 +79,29 @@ internal sealed class CanvasWalk
     /// <summary>True when this walk differs from the one before it (or a rebuild was forced and is still to come).</summary>
     public bool ChangedSincePrevious()
     {
-        if (_forceChange) return true;
-        if (_count != _previousCount || ClipsChanged()) return true;
-        for (int i = 0; i < _count; i++)
-            if (!SameAsPrevious(i)) return true;
-        return false;
+        if (_forceChange) { _dirtyAll = true; return true; }
+        if (_count != _previousCount || ClipsChanged()) { _dirtyAll = true; return true; }
+        int first = 0;
+        while (first < _count && SameAsPrevious(first)) first++;
+        if (first == _count) return false;
+        int last = _count - 1;
+        while (last > first && SameAsPrevious(last)) last--;
+        if (first < _dirtyFrom) _dirtyFrom = first;
+        if (last > _dirtyTo) _dirtyTo = last;
+        return true;
+    }
+
+    // Entries that may differ from the drawn snapshot: every walk since the draw list was built was compared with
+    // the one before it, and a place that changed between the snapshot and now changed in one of those steps.
+    private int _dirtyFrom = int.MaxValue, _dirtyTo = -1;
+    private bool _dirtyAll = true;
+
+    /// <summary>The range of entries that can differ from the drawn snapshot, or false when any of them can.</summary>
+    public bool TryGetDirtyRange(out int from, out int to)
+    {
+        from = _dirtyFrom;
+        to = _dirtyTo;
+        return !_dirtyAll;
     }
 
     public int DrawnCount => _drawnCount;
@@ -108,15 +126,22 @@ internal sealed class CanvasWalk
         return false;
     }
 
-    /// <summary>Records this walk as what the draw list now holds.</summary>
-    public void MarkDrawn()
+    /// <summary>Records this walk as what the draw list now holds; only entries from <paramref name="from"/> to
+    /// <paramref name="to"/> are copied unless the whole walk may have changed.</summary>
+    public void MarkDrawn(int from, int to)
     {
         if (_drawn.Length < _count) Array.Resize(ref _drawn, _items.Length);
-        Array.Copy(_items, _drawn, _count);
+        if (_dirtyAll || _drawnCount != _count) { from = 0; to = _count - 1; }
+        from = Math.Max(0, from);
+        to = Math.Min(_count - 1, to);
+        if (to >= from) Array.Copy(_items, from, _drawn, from, to - from + 1);
         _drawnCount = _count;
         if (_drawnQuads.Length < _quadCount * 4) Array.Resize(ref _drawnQuads, _quads.Length);
         Array.Copy(_quads, _drawnQuads, _quadCount * 4);
         _drawnQuadCount = _quadCount;
+        _dirtyAll = false;
+        _dirtyFrom = int.MaxValue;
+        _dirtyTo = -1;
     }
 
     public bool HasLayout;

@@ -6,6 +6,12 @@ namespace Engine.Tests.UI;
 /// <summary>A change to one graphic rewrites that graphic's part of the draw list, and the list still draws what a fresh build draws.</summary>
 public class DrawListUpdateTests
 {
+    private sealed class OnUpdate : Behaviour
+    {
+        public Action? Run;
+        protected override void Update() => Run?.Invoke();
+    }
+
     private sealed class Screen
     {
         public Image Fill = null!;
@@ -110,5 +116,40 @@ public class DrawListUpdateTests
         s.Fill.fillAmount = 0.2f;
         host.Step();
         Assert.True(list.DirtyVertexEnd - list.DirtyVertexStart < 64, "one fill marks only its own vertices");
+    }
+
+    [Fact]
+    public void Changes_seen_by_a_pointer_walk_between_two_draws_still_reach_the_list()
+    {
+        using var host = new TestHost();
+        Screen s = null!;
+        host.BuildScene(() => s = Build(0.25f));
+        host.Step(2);
+        var canvas = s.Fill.canvas!;
+        var first = canvas.Transform.Find("Cell3")!.GameObject.GetComponent<Image>()!;
+        var last = canvas.Transform.Find("Cell25")!.GameObject.GetComponent<Image>()!;
+        // A walk made for a pointer during the frame takes one change before the draw's walk sees a second one
+        // elsewhere in the list: both must be drawn.
+        var ui = host.Engine.UI;
+        var hook = canvas.GameObject.AddComponent<OnUpdate>();
+        hook.Run = () =>
+        {
+            first.color = Color.red;
+            ui.RaycastTop(new Vector2(1, 1));
+            last.color = Color.green;
+        };
+        host.Step();
+        hook.Run = null;
+        s.Fill.fillAmount = 0.6f;
+        host.Step();
+
+        using var fresh = new TestHost();
+        Screen f = null!;
+        fresh.BuildScene(() => f = Build(0.6f));
+        var fc = f.Fill.canvas!;
+        fc.Transform.Find("Cell3")!.GameObject.GetComponent<Image>()!.color = Color.red;
+        fc.Transform.Find("Cell25")!.GameObject.GetComponent<Image>()!.color = Color.green;
+        fresh.Step(2);
+        Assert.Equal(Triangles(fc.GetDrawList()), Triangles(canvas.GetDrawList()));
     }
 }
