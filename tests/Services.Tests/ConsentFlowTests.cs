@@ -264,6 +264,16 @@ public sealed class ConsentFlowTests
         Assert.Equal(opens, ConsentLinks.Open(full));
     }
 
+    [Fact]
+    public async Task The_backend_default_texts_name_exactly_the_screen_text_fields()
+    {
+        await using var f = await ServicesFixture.StartAsync();
+        var text = JsonNode.Parse(File.ReadAllText(Path.Combine(f.Server.DataDirectory, "consent.json")))!["text"]!.AsObject();
+        var keys = text.Select(static p => p.Key).Order(StringComparer.Ordinal).ToArray();
+        var fields = typeof(GDPRLocalization).GetFields().Select(static m => m.Name).Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(fields, keys);
+    }
+
     private static void Tap(UIToggleButton toggle) => toggle.GetComponent<Button>()!.Press();
 
     private static void Press(Component screen, string buttonName)

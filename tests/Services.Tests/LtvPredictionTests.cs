@@ -89,7 +89,8 @@ public sealed class LtvPredictionTests
         f.Restart();
         Prepare(f, 2000, 2, 0, true);
         Assert.Single(LTVPrediction.Instance.Data.Predictions);
-        Orvex.Core.Orvex.Instance.TriggerOnPause();
+        // The desktop's minimise is the trip to the background.
+        f.Host.Engine.RaiseApplicationPause(true);
         Assert.NotNull(LTVPrediction.Instance.Data.LatestConsumedConversionValue);
         Assert.Empty(LTVPrediction.Instance.Data.Predictions);
     }
