@@ -74,6 +74,7 @@ public sealed class CrossPromotionTests
     }
 
     [Theory]
+    [InlineData(-1L, true)]
     [InlineData(0L, true)]
     [InlineData(1L, false)]
     public async Task The_cache_lasts_exactly_60_days(long extraMs, bool kept)
