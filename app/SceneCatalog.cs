@@ -12,6 +12,7 @@ public static class SceneCatalog
         Wiring.GameModules.Register,
         Demo.DemoScene.Register,
         Demo.AdsDemoScene.Register,
+        Demo.ServicesScreensDemo.Register,
         Engine.UI.Demo.UIDemoScene.Register,
         Tresslab.HairDemoScene.Register,
         CorvaneNamespace.TemplateScreensDemo.Register,

@@ -73,6 +73,24 @@ public sealed class MobileAnalytics() : CallRecorder("MobileAnalytics")
 
     public void LogEvent(string name, IReadOnlyDictionary<string, string>? parameters = null) => Record(name, parameters);
 
+    private readonly List<AnalyticsEventCall> _events = new();
+
+    /// <summary>The typed events received, in order (tests read them).</summary>
+    public IReadOnlyList<AnalyticsEventCall> Events { get { lock (_events) return _events.ToArray(); } }
+
+    /// <summary>An event with typed parameters; names are the caller's to keep unique.</summary>
+    public void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters)
+    {
+        var copy = parameters.ToArray();
+        lock (_events) _events.Add(new AnalyticsEventCall(name, copy));
+        var text = new Dictionary<string, string>(copy.Length);
+        foreach (var p in copy) text.TryAdd(p.Name, p.ToString());
+        Record(name, text);
+    }
+
+    /// <summary>Delivers a push token as if the push service had sent one (tests).</summary>
+    public void SimulateToken(string token) { PushToken = token; TokenReceived?.Invoke(token); }
+
     public void SetUserProperty(string name, string value) => Record("SetUserProperty", new Dictionary<string, string> { [name] = value });
 
     public void SetUserId(string id) => Record("SetUserId", new Dictionary<string, string> { ["id"] = id });

@@ -19,6 +19,7 @@ public static class EventJson
         typeof(GenericEventWithParams), typeof(ImpressionEvent), typeof(InAppPurchaseEvent), typeof(LevelEvent),
         typeof(MarketEvent), typeof(MissedOpportunityEvent), typeof(RateUsChoiceEvent), typeof(RateUsImpressionEvent),
         typeof(SessionStartEvent), typeof(UserEngagement),
+        typeof(PredictionEvent), typeof(D0RangeEvent), typeof(ConversionValueConsumeEvent),
     ];
 
     /// <summary>The body of one analytics request.</summary>

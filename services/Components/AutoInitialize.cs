@@ -32,6 +32,16 @@ public static class AutoInitialize
         {
             registry.Register("Prefabs/Orvex", ObjectTemplate.Build("Orvex", static root => root.AddComponent<Core.Orvex>()));
         }
+
+        if (!registry.Exists("Prefabs/RateUS"))
+        {
+            registry.Register("Prefabs/RateUS", ObjectTemplate.Build("RateUS", static root => root.AddComponent<UI.RateUS.RateUsPanelMiddle>()));
+        }
+
+        if (!registry.Exists("Prefabs/GDPRCanvas"))
+        {
+            registry.Register("Prefabs/GDPRCanvas", ObjectTemplate.Build("GDPRCanvas", static root => root.AddComponent<Consent.UI.GDPRUI>()));
+        }
     }
 
     public static void OnLoadBeforeScene()

@@ -158,10 +158,20 @@ public sealed class Orvex : AutoSingletonMono<Orvex>
     public void TriggerOnPause()
     {
         Log.Debug("--> applicationWillResignActive", nameof(TriggerOnPause));
+        Scripts.Internal.LTVPrediction.LTVPrediction.Instance.TriggerOnPause();
         var analytics = OrvexAnalytics.Instance;
         if (analytics != null && analytics.DidInit)
         {
             analytics.HandleApplicationOnBackground(true);
+        }
+    }
+
+    // The desktop's minimise is the trip to the background; the analytics facade hears it on its own.
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            Scripts.Internal.LTVPrediction.LTVPrediction.Instance.TriggerOnPause();
         }
     }
 
@@ -234,6 +244,7 @@ public sealed class Orvex : AutoSingletonMono<Orvex>
 
     private void InitInternal()
     {
+        Scripts.Internal.LTVPrediction.LTVPrediction.Instance.Init();
         Log.Info("Initializing Orvex SDK v" + Data.Version.Number, nameof(InitInternal));
         InitAdjust();
         FacebookInitializer.Instance.Init();

@@ -9,6 +9,7 @@ using Orvex.Data;
 using Orvex.Internal.GameConfig;
 using Orvex.Internal.Storage;
 using Orvex.Internal.Utils;
+using Orvex.Scripts.Internal.LTVPrediction;
 
 namespace Orvex.Core;
 
@@ -54,6 +55,8 @@ public sealed class OrvexAnalytics : AutoSingletonMono<OrvexAnalytics>
 
     private bool _didInit;
 
+    private readonly FirebaseHandler _firebase = new();
+
     public OrvexAnalytics()
     {
         _lastEngagementSentTime = Now();
@@ -78,6 +81,7 @@ public sealed class OrvexAnalytics : AutoSingletonMono<OrvexAnalytics>
         }
 
         KeepAcrossScenes();
+        _firebase.Init();
         _sessionId = Snowflake.Instance.Generate();
         OrvexGameConfig.Instance.GameConfigFetched += GameConfigFetched;
         IsFirstSession = !PrefsStorage.Instance.HasKey(Constants.AnalyticsData);
@@ -460,22 +464,54 @@ public sealed class OrvexAnalytics : AutoSingletonMono<OrvexAnalytics>
         }
 
         Send(new LevelEvent(level, status, duration, extra));
+        _firebase.LogLevelEvent(UserData?.PlayCount ?? 0, level, status, duration, extra);
+        if (LTVPrediction.Instance.GetTriggerConfig() == LTVPrediction.TriggerConfig.LevelEvent)
+        {
+            var runner = Core.Orvex.HasInstance ? Core.Orvex.Instance : null;
+            if (runner != null)
+            {
+                runner.StartCoroutine(LTVPrediction.Instance.TriggerRoutine());
+            }
+        }
     }
 
-    public void LogMarketEvent(string type, string id, double cost) => Send(new MarketEvent(type, id, cost));
+    public void LogMarketEvent(string type, string id, double cost)
+    {
+        Send(new MarketEvent(type, id, cost));
+        _firebase.LogMarketEvent(type, id, cost);
+    }
 
-    public void LogMarketEvent(string type, int id, double cost) => Send(new MarketEvent(type, id, cost));
+    public void LogMarketEvent(string type, int id, double cost)
+    {
+        Send(new MarketEvent(type, id, cost));
+        _firebase.LogMarketEvent(type, id, cost);
+    }
 
     public void LogMarketClick() => LogGenericEvent("market_click");
 
-    public void LogInAppPurchase(string productName, string currency, double price, bool validated) =>
+    public void LogInAppPurchase(string productName, string currency, double price, bool validated)
+    {
         Send(new InAppPurchaseEvent(productName, currency, price, validated ? 1 : 0));
+        _firebase.LogInAppPurchase(productName, currency, price, validated);
+    }
 
-    public void LogMissedOpportunity(AdUnitType type) => Send(new MissedOpportunityEvent(type));
+    public void LogMissedOpportunity(AdUnitType type)
+    {
+        Send(new MissedOpportunityEvent(type));
+        _firebase.LogMissedOpportunity(type);
+    }
 
-    public void LogGenericEvent(string key) => Send(new GenericEvent(key));
+    public void LogGenericEvent(string key)
+    {
+        Send(new GenericEvent(key));
+        _firebase.LogGenericEvent(key);
+    }
 
-    public void LogGenericEventWithParams(string key, Dictionary<string, object>? extra) => Send(new GenericEventWithParams(key, extra));
+    public void LogGenericEventWithParams(string key, Dictionary<string, object>? extra)
+    {
+        Send(new GenericEventWithParams(key, extra));
+        _firebase.LogGenericEventWithParams(key, extra);
+    }
 
     public void LogImpression(AdUnitType type, string? networkName, string? placementId, double revenue, double clearingPrice, double lastCpm, string? encryptedCpm, string? rewardedPlace)
     {
@@ -486,15 +522,28 @@ public sealed class OrvexAnalytics : AutoSingletonMono<OrvexAnalytics>
         }
 
         Send(ev);
+        _firebase.LogAdImpression(type, networkName, placementId, revenue, rewardedPlace);
     }
 
-    public void LogAdRequest(AdUnitType type) => Send(new AdRequestEvent(type));
+    public void LogAdRequest(AdUnitType type)
+    {
+        Send(new AdRequestEvent(type));
+        _firebase.LogAdRequest(type);
+    }
 
     public void LogAdExpiredEvent(AdExpiredEvent ev) => Send(ev);
 
-    public void LogCrossPromoImpression(string gameId, string gameName, string creative) => Send(new CrossPromoImpressionEvent(gameId, gameName, creative));
+    public void LogCrossPromoImpression(string gameId, string gameName, string creative)
+    {
+        Send(new CrossPromoImpressionEvent(gameId, gameName, creative));
+        _firebase.LogCrossPromoImpression(gameId, gameName, creative);
+    }
 
-    public void LogCrossPromoClick(string gameId, string gameName, string creative) => Send(new CrossPromoClickEvent(gameId, gameName, creative));
+    public void LogCrossPromoClick(string gameId, string gameName, string creative)
+    {
+        Send(new CrossPromoClickEvent(gameId, gameName, creative));
+        _firebase.LogCrossPromoClick(gameId, gameName, creative);
+    }
 
     public void LogRateUsChoice(int session, int level, bool choice)
     {
@@ -503,7 +552,11 @@ public sealed class OrvexAnalytics : AutoSingletonMono<OrvexAnalytics>
             config.GetIntValueWithOverride("rate_us_show_session", "rate_us_show_session"),
             config.GetIntValueWithOverride("rate_us_show_level", "rate_us_show_level"),
             config.GetIntValueWithOverride("rate_us_type", "rate_us_type")));
+        _firebase.LogRateUsChoice(session, level, choice);
     }
+
+    /// <summary>The mirror to the mobile analytics SDK (one per facade).</summary>
+    internal FirebaseHandler Mirror => _firebase;
 
     /// <summary>Hands an event to the transport, or keeps it in the persistent buffer until one is chosen.</summary>
     public void Send(EventBase ev)

@@ -84,6 +84,12 @@ public sealed class Settings
     public string PredictionHost = "";
     public string InstallTrackingHost = "";
 
+    /// <summary>The publisher's privacy site (pages /privacy, /consent, /terms, /request); the consent screens open nothing else.</summary>
+    public string PrivacySiteUrl = "";
+
+    /// <summary>The store's app-details link; the promoted game's package id is appended, escaped.</summary>
+    public string StoreDetailsUrl = "market://details?id=";
+
     /// <summary>The tracker's gRPC address: an https URL, or a bare host name (then port 443).</summary>
     public string TrackerHost = "";
 

@@ -61,6 +61,7 @@ public static class SettingsFile
             s.PredictionHost = root + "/prediction";
             s.InstallTrackingHost = root + "/ga";
             s.TrackerHost = root;
+            s.PrivacySiteUrl = root + "/site";
         }
 
         Text(environment, "ORVEX_CONSENT_HOST", ref s.ConsentHost);
@@ -71,6 +72,7 @@ public static class SettingsFile
         Text(environment, "ORVEX_PREDICTION_HOST", ref s.PredictionHost);
         Text(environment, "ORVEX_GA_HOST", ref s.InstallTrackingHost);
         Text(environment, "ORVEX_TRACKER_HOST", ref s.TrackerHost);
+        Text(environment, "ORVEX_PRIVACY_SITE", ref s.PrivacySiteUrl);
         Text(environment, "ORVEX_CIPHER_KEY", ref s.CipherKey);
         Text(environment, "ORVEX_CIPHER_KEY_FILE", ref s.CipherKeyFile);
         Text(environment, "ORVEX_TRUSTED_CERTIFICATE", ref s.TrustedCertificatePath);

@@ -1,0 +1,7 @@
+namespace Orvex.Data.Requests.LTVPrediction;
+
+public enum ConsumeErrorCode
+{
+    NotConsumed = 0,
+    Success = 1,
+}
