@@ -11,6 +11,7 @@ using Hollin.WaterRing;
 using Tivaro.JumpingRopeGame;
 using Hollin.MakeItPerfect;
 using Tivaro.BeadSortingGame;
+using Hollin.RoboCleaner;
 
 namespace Games.Play;
 
@@ -33,5 +34,6 @@ public static class PlayGames
         BatteryScene.Register(engine);
         BeadSortingScene.Register(engine);
         BasketballScene.Register(engine);
+        RoboCleanerScene.Register(engine);
     }
 }
