@@ -12,6 +12,7 @@ using Tivaro.JumpingRopeGame;
 using Hollin.MakeItPerfect;
 using Tivaro.BeadSortingGame;
 using Hollin.RoboCleaner;
+using Hollin.RiddleGame;
 
 namespace Games.Play;
 
@@ -35,5 +36,6 @@ public static class PlayGames
         BeadSortingScene.Register(engine);
         BasketballScene.Register(engine);
         RoboCleanerScene.Register(engine);
+        RiddleGameScene.Register(engine);
     }
 }
