@@ -13,6 +13,7 @@ using Hollin.MakeItPerfect;
 using Tivaro.BeadSortingGame;
 using Hollin.RoboCleaner;
 using Hollin.RiddleGame;
+using Hollin.Dart;
 
 namespace Games.Play;
 
@@ -37,5 +38,6 @@ public static class PlayGames
         BasketballScene.Register(engine);
         RoboCleanerScene.Register(engine);
         RiddleGameScene.Register(engine);
+        DartScene.Register(engine);
     }
 }
