@@ -14,6 +14,7 @@ using Tivaro.BeadSortingGame;
 using Hollin.RoboCleaner;
 using Hollin.RiddleGame;
 using Hollin.Dart;
+using Hollin.Basketballv2;
 
 namespace Games.Play;
 
@@ -39,5 +40,6 @@ public static class PlayGames
         RoboCleanerScene.Register(engine);
         RiddleGameScene.Register(engine);
         DartScene.Register(engine);
+        Basketballv2Scene.Register(engine);
     }
 }
