@@ -29,7 +29,7 @@ public static class Basketballv2Scene
     public static void Build()
     {
         RenderSettings.ambientLight = new Color(0.4f, 0.42f, 0.5f);
-        MainCamera(new Vector3(-4.2f, 3.5f, -1.9f), new Vector3(3.2f, 1.9f, 0.3f), Background, 50f);
+        MainCamera(new Vector3(-4.6f, 3.9f, -2.2f), new Vector3(3.0f, 2.4f, 0.3f), Background, 52f);
         KeyLight();
         BuildCourt();
         BuildInput();
@@ -55,7 +55,7 @@ public static class Basketballv2Scene
         public readonly Material ShadowMaterial = new(ShaderNames.UnlitTransparent) { Name = "Landing Shadow", Color = Color.white, MainTexture = Kept("basketball_v2.shadow", Shadow) };
         public readonly GameObject Marker = ObjectTemplate.Build("Arc Marker", root =>
         {
-            root.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Sphere(0.5f, 12, 8);
+            root.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Sphere(0.3f, 12, 8);
             var r = root.AddComponent<MeshRenderer>();
             r.SharedMaterial = Lit("Arc Marker", Cream, null, 0.4f);
             r.ShadowCastingMode = ShadowCastingMode.Off;
