@@ -184,7 +184,7 @@ public static class Basketballv2Scene
 
     /// <summary>
     /// The hoop at <paramref name="ring"/>: pole and board behind it, a ring of small colliders with four trigger
-    /// strips over it, the score trigger just under the ring's middle, and a cosmetic net.
+    /// strips over it, the score trigger just under the ring's middle, and a net that swishes when a ball drops through.
     /// </summary>
     private static void BuildHoop(Transform parent, Vector3 ring)
     {
@@ -215,7 +215,14 @@ public static class Basketballv2Scene
         hoop._surfaceTriggers.Add(Zone(hoopObject.Transform, "Rim Right", new Vector3(0f, 0f, RING_RADIUS), new Vector3(along, strip, strip)));
         hoop._scoreTrigger = Zone(hoopObject.Transform, "Score Trigger", new Vector3(0f, -0.16f, 0f), new Vector3(RING_RADIUS * 1.1f, 0.08f, RING_RADIUS * 1.1f));
 
-        Solid("Net", MeshBuilder.Lathe([new(RING_RADIUS, 0f), new(RING_RADIUS * 0.82f, -0.22f), new(RING_RADIUS * 0.62f, -0.42f)], 18), Lit("Net", Mix(Cream, Color.white, 0.5f), null, 0.1f), Vector3.Zero, hoopObject.Transform, castShadows: false);
+        var net = Solid("Net", MeshBuilder.Lathe([new(RING_RADIUS, 0f), new(RING_RADIUS * 0.82f, -0.22f), new(RING_RADIUS * 0.62f, -0.42f)], 18), Lit("Net", Mix(Cream, Color.white, 0.5f), null, 0.1f), Vector3.Zero, hoopObject.Transform, castShadows: false);
+        var netZone = new GameObject("Net Zone");
+        netZone.Transform.SetParent(hoopObject.Transform, false);
+        netZone.Transform.LocalPosition = new Vector3(0f, -0.3f, 0f);
+        var netBox = netZone.AddComponent<BoxCollider>();
+        netBox.Size = new Vector3(RING_RADIUS * 1.4f, 0.2f, RING_RADIUS * 1.4f);
+        netBox.IsTrigger = true;
+        netZone.AddComponent<NetSwish>()._net = net.Transform;
     }
 
     private static TriggerListener Zone(Transform parent, string name, Vector3 at, Vector3 size)

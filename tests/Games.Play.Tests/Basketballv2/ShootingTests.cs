@@ -78,6 +78,9 @@ public sealed class ShootingTests
         Assert.Equal(4, ui.BallsCount);
         g.Host.StepUntil(() => first.GetComponent<BallTrigger>()!.FirstScore, 240);
         Assert.Equal(1, ui.SuccessCount);
+        // The net swishes as the ball drops through.
+        var net = GameFixture.Find("Net").Transform;
+        g.Host.StepUntil(() => net.LocalScale != Vector3.One, 30);
         var second = Shoot(g, HoopX, throughRing: true);
         g.Host.StepUntil(() => second.GetComponent<BallTrigger>()!.FirstScore, 240);
         Assert.Equal(0, ui.SuccessCount);
