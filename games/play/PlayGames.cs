@@ -11,6 +11,10 @@ using Hollin.WaterRing;
 using Tivaro.JumpingRopeGame;
 using Hollin.MakeItPerfect;
 using Tivaro.BeadSortingGame;
+using Hollin.RoboCleaner;
+using Hollin.RiddleGame;
+using Hollin.Dart;
+using Hollin.Basketballv2;
 
 namespace Games.Play;
 
@@ -33,5 +37,9 @@ public static class PlayGames
         BatteryScene.Register(engine);
         BeadSortingScene.Register(engine);
         BasketballScene.Register(engine);
+        RoboCleanerScene.Register(engine);
+        RiddleGameScene.Register(engine);
+        DartScene.Register(engine);
+        Basketballv2Scene.Register(engine);
     }
 }
