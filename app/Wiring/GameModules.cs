@@ -12,7 +12,6 @@ public static class GameModules
     {
         if (!engine.TryGetExtension<PlatformOptions>(out _)) engine.SetExtension(DefaultPlatformOptions());
         var platform = PlatformServices.Current;
-        engine.SetExtension<Orvex.Ads.IAdMediation>(new DesktopAdMediation(platform.Ads));
         engine.SetExtension<Orvex.Internal.GameConfig.IRemoteConfigSource>(new DesktopRemoteConfigSource(platform.RemoteConfig));
         TemplateModule.Register(engine, hookOrder: 0);
         ShellModule.Register(engine, hookOrder: 10);

@@ -32,10 +32,21 @@ public static class AutoInitialize
         {
             registry.Register("Prefabs/Orvex", ObjectTemplate.Build("Orvex", static root => root.AddComponent<Core.Orvex>()));
         }
+
+        if (!registry.Exists(UI.BannerBackground.TemplateName))
+        {
+            registry.Register(UI.BannerBackground.TemplateName, UI.BannerBackground.BuildTemplate());
+        }
+
+        if (!registry.Exists(AttributionRelay.ObjectName))
+        {
+            registry.Register(AttributionRelay.ObjectName, ObjectTemplate.Build(AttributionRelay.ObjectName, static root => root.AddComponent<AttributionRelay>()));
+        }
     }
 
     public static void OnLoadBeforeScene()
     {
+        DebugOptions.Register();
         foreach (var name in Templates)
         {
             var template = Resources.Load<GameObject>(name);
