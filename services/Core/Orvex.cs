@@ -520,6 +520,28 @@ public sealed class Orvex : AutoSingletonMono<Orvex>
     private void StepbackStep()
     {
         const string tag = nameof(OnGDPRFlowComplete);
+        var id = ChooseStepbackConfigId();
+        if (id < 0)
+        {
+            Log.Debug("Skipping stepback path", tag);
+            InitAds(OrvexAds.MediationMode.MoPub);
+            return;
+        }
+
+        if (!InternetConnectionUtils.IsConnected)
+        {
+            Log.Debug("No connection: no stepback configuration this launch", tag);
+            InitAds(OrvexAds.MediationMode.MoPub);
+            return;
+        }
+
+        OrvexGameConfig.Instance.GetStepbackConfig(AdvertisingId(), id, OnGetStepbackComplete, OnGetStepbackError);
+    }
+
+    /// <summary>The stepback configuration id of this launch (negative: none), drawing a first-session user into the sample when due.</summary>
+    internal int ChooseStepbackConfigId()
+    {
+        const string tag = nameof(OnGDPRFlowComplete);
         var config = OrvexGameConfig.Instance;
         var prefs = PrefsStorage.Instance;
         var analytics = OrvexAnalytics.Instance;
@@ -548,21 +570,7 @@ public sealed class Orvex : AutoSingletonMono<Orvex>
             }
         }
 
-        if (id < 0)
-        {
-            Log.Debug("Skipping stepback path", tag);
-            InitAds(OrvexAds.MediationMode.MoPub);
-            return;
-        }
-
-        if (!InternetConnectionUtils.IsConnected)
-        {
-            Log.Debug("No connection: no stepback configuration this launch", tag);
-            InitAds(OrvexAds.MediationMode.MoPub);
-            return;
-        }
-
-        config.GetStepbackConfig(AdvertisingId(), id, OnGetStepbackComplete, OnGetStepbackError);
+        return id;
     }
 
     private void OnGetStepbackComplete(StepbackConfig config)
