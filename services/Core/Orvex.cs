@@ -350,6 +350,12 @@ public sealed class Orvex : AutoSingletonMono<Orvex>
 
     private void GameConfigFetched()
     {
+        // A fetch that another caller made before the chain started is not a step of it.
+        if (!_chainStarted)
+        {
+            return;
+        }
+
         _configPending = !OrvexGameConfig.Instance.LastFetchSucceeded;
         AfterConfiguration();
     }
