@@ -324,8 +324,17 @@ public sealed class Orvex : AutoSingletonMono<Orvex>
     private void RequestAdvertisingIdentifier()
     {
         Log.Debug("Requesting Advertising ID...", nameof(RequestAdvertisingIdentifier));
-        // The desktop offers no advertising id: a new random one, as on platforms without the request.
-        OnGetAdvertisingIdentifier(Guid.NewGuid().ToString());
+        if (!GameEngine.HasCurrent)
+        {
+            // No platform to ask: a new random id, as on platforms without the request.
+            OnGetAdvertisingIdentifier(Guid.NewGuid().ToString());
+            return;
+        }
+
+        var device = PlatformServices.Current.Device;
+        var id = device.AdvertisingId;
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Advertising ID Callback {0} LAT: {1}", id, device.LimitAdTracking), nameof(RequestAdvertisingIdentifier));
+        OnGetAdvertisingIdentifier(string.IsNullOrEmpty(id) ? Guid.Empty.ToString() : id);
     }
 
     private void OnGetAdvertisingIdentifier(string id)

@@ -77,6 +77,12 @@ public sealed class StartupChainOrderTests
         await f.PumpUntil(() => HttpEventStore.List.Count == 0, 10000);
         Assert.True(await store.CountAsync(BackendTable.Events) >= 2);
         Assert.Equal(1, await store.CountAsync(BackendTable.ConfigFetches));
+
+        // The objects put in place before the first scene: the banner's strip, and the attribution's callbacks.
+        Assert.True(Orvex.UI.BannerBackground.HasInstance);
+        Assert.True(GameObject.Find("Adjust") != null);
+        PlatformServices.Current.Attribution.SetAttribution(new AttributionInfo("net-x", "camp", "group", "creative", "tracker"));
+        Assert.Equal("net-x", OrvexAnalytics.Instance.UserAttribution!.Network);
     }
 
     [Fact]
