@@ -237,6 +237,57 @@ public sealed class AdFacadeTests
         Assert.Equal(3, attribution.Count("TrackAdRevenue"));
     }
 
+    private sealed class DueRateUs : IRateUsSlot
+    {
+        public int Shown;
+
+        public bool IsDue() => true;
+
+        public void Show() => Shown++;
+    }
+
+    [Fact]
+    public void A_due_rate_us_prompt_takes_the_interstitial_slot_and_a_click_on_an_interstitial_is_logged()
+    {
+        using var run = new AdsRun();
+        OrvexAnalytics.Instance.Init();
+        run.StartAds();
+        run.Clock.Advance(31);
+        run.Facade.ShowInterstitial(static () => { });
+        run.Ads.ClickAd();
+        run.Ads.Close();
+        run.Host.Step(2);
+
+        var rateUs = new DueRateUs();
+        run.Host.Engine.SetExtension<IRateUsSlot>(rateUs);
+        run.Clock.Advance(31);
+        var completions = 0;
+        run.Facade.ShowInterstitial(() => completions++);
+        Assert.Null(run.Ads.Overlay);
+        Assert.Equal(1, rateUs.Shown);
+        Assert.Equal(1, completions);
+        Assert.Contains(HttpEventStore.List.Snapshot(), e => e.EventType == "inter_click");
+        // Both requests are on record, the one the prompt took as well.
+        Assert.Equal(Orvex.Core.OrvexCommandBufferElement.Element.ShowInterstitial, run.Entry.GetCommandBuffer().GetLastCommand());
+        Assert.Equal(2, run.Entry.GetCommandBuffer()._commands.Count);
+    }
+
+    [Fact]
+    public void Becoming_vip_drops_the_interstitial_and_the_banner_but_keeps_the_rewarded_video()
+    {
+        using var run = new AdsRun();
+        run.StartAds();
+        run.Facade.ShowBanner(static _ => { });
+        run.Host.Step(2);
+        run.Entry.SetVIPUser();
+        Assert.Null(run.Facade.Interstitial);
+        Assert.Null(run.Facade.Banner);
+        Assert.NotNull(run.Facade.Rewarded);
+        Assert.Null(run.Ads.VisibleBanner);
+        run.Entry.SetVIPUser();
+        Assert.True(run.LogContains("User is already VIP!"));
+    }
+
     [Fact]
     public void A_vip_user_gets_no_ads_and_an_unknown_unit_has_no_id()
     {
