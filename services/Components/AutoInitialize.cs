@@ -60,6 +60,9 @@ public static class AutoInitialize
             if (name == "Adjust")
             {
                 copy.Name = "Adjust";
+                // Under the entry's object: one more persistent root made every steady frame allocate (some
+                // 480 B in the headless run), while a child costs nothing.
+                copy.Transform.SetParent(Core.Orvex.Instance.Transform, false);
             }
         }
     }
