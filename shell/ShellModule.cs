@@ -26,5 +26,6 @@ public static class ShellModule
         engine.Resources.Register<GameObject>(Bootstrap.TRESSLAB_VALIDATOR, static () => TresslabValidator.BuildTemplate());
         engine.StartupHooks.AddBeforeFirstScene(STARTUP_HOOK_NAME, hookOrder, GameMaster.Init);
         engine.StartupHooks.AddAfterFirstScene(SETUP_HOOK_NAME, 0, CorvaneSetup.Initialize);
+        engine.SetExtension<IAdsBackend>(new ServicesAdsBackend());
     }
 }

@@ -12,11 +12,12 @@ public static class GameModules
     {
         if (!engine.TryGetExtension<PlatformOptions>(out _)) engine.SetExtension(DefaultPlatformOptions());
         var platform = PlatformServices.Current;
-        engine.SetExtension<Orvex.Ads.IAdMediation>(new DesktopAdMediation(platform.Ads));
         engine.SetExtension<Orvex.Internal.GameConfig.IRemoteConfigSource>(new DesktopRemoteConfigSource(platform.RemoteConfig));
         TemplateModule.Register(engine, hookOrder: 0);
         ShellModule.Register(engine, hookOrder: 10);
         Orvex.Components.AutoInitialize.Install(engine, order: 20);
+        // The consent screens and the rate-us prompt take their places in the services.
+        Orvex.Core.PublisherServiceLinks.PlugIn(engine);
         // The tool scenes (renderer, UI, ad and hair demos) show no top bar.
         engine.World.SceneLoaded += (scene, _) =>
         {

@@ -69,6 +69,8 @@ public sealed class AdMediation
 
     // ---- settings (tests change them) ----
     public float LoadDelaySeconds { get; set; } = 0.5f;
+    /// <summary>Real seconds from <see cref="Initialize"/> to <see cref="SdkInitialized"/>.</summary>
+    public float InitializeDelaySeconds { get; set; } = 0.1f;
     /// <summary>Share of loads that fail, 0..1.</summary>
     public double FailureRate { get; set; }
     public float InterstitialSeconds { get; set; } = 5f;
@@ -132,7 +134,7 @@ public sealed class AdMediation
         Networks = networks;
         LogLevel = logLevel;
         _initUnit = adUnitId;
-        _pendingInit = 0.1f;
+        _pendingInit = MathF.Max(0f, InitializeDelaySeconds);
     }
 
     public void GrantConsent() => ConsentGranted = true;

@@ -18,7 +18,7 @@ public static class EventJson
         typeof(CrossPromoImpressionEvent), typeof(FirstOpenEvent), typeof(GDPRGaveConsentEvent), typeof(GenericEvent),
         typeof(GenericEventWithParams), typeof(ImpressionEvent), typeof(InAppPurchaseEvent), typeof(LevelEvent),
         typeof(MarketEvent), typeof(MissedOpportunityEvent), typeof(RateUsChoiceEvent), typeof(RateUsImpressionEvent),
-        typeof(SessionStartEvent), typeof(UserEngagement),
+        typeof(SessionStartEvent), typeof(UserEngagement), typeof(AdLoadEvent), typeof(StepbackFill),
         typeof(PredictionEvent), typeof(D0RangeEvent), typeof(ConversionValueConsumeEvent),
     ];
 

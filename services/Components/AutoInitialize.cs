@@ -42,10 +42,21 @@ public static class AutoInitialize
         {
             registry.Register("Prefabs/GDPRCanvas", ObjectTemplate.Build("GDPRCanvas", static root => root.AddComponent<Consent.UI.GDPRUI>()));
         }
+
+        if (!registry.Exists(UI.BannerBackground.TemplateName))
+        {
+            registry.Register(UI.BannerBackground.TemplateName, UI.BannerBackground.BuildTemplate());
+        }
+
+        if (!registry.Exists(AttributionRelay.ObjectName))
+        {
+            registry.Register(AttributionRelay.ObjectName, ObjectTemplate.Build(AttributionRelay.ObjectName, static root => root.AddComponent<AttributionRelay>()));
+        }
     }
 
     public static void OnLoadBeforeScene()
     {
+        DebugOptions.Register();
         foreach (var name in Templates)
         {
             var template = Resources.Load<GameObject>(name);
@@ -59,6 +70,9 @@ public static class AutoInitialize
             if (name == "Adjust")
             {
                 copy.Name = "Adjust";
+                // Under the entry's object: one more persistent root made every steady frame allocate (some
+                // 480 B in the headless run), while a child costs nothing.
+                copy.Transform.SetParent(Core.Orvex.Instance.Transform, false);
             }
         }
     }

@@ -2,7 +2,7 @@ namespace Orvex.Components;
 
 /// <summary>
 /// The services' hooks that the composition root (or a test) sets once per run as engine extensions
-/// (<c>engine.SetExtension&lt;IAdMediation&gt;(...)</c>); a new engine starts without them.
+/// (<c>engine.SetExtension&lt;IConsentFlow&gt;(...)</c>); a new engine starts without them.
 /// </summary>
 internal static class RunExtensions
 {

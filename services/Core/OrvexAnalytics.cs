@@ -533,6 +533,39 @@ public sealed class OrvexAnalytics : AutoSingletonMono<OrvexAnalytics>
 
     public void LogAdExpiredEvent(AdExpiredEvent ev) => Send(ev);
 
+    /// <summary>An ad load the mediation plugin reported; also clears the missed count of its format.</summary>
+    public void LogAdStatistics(StepbackAdLoad record)
+    {
+        var type = AdTypeOf(record.AdType);
+        Send(new AdLoadEvent(type, record));
+        _firebase.LogAdStatistics(type, record.Duration, record.Stepback, record.PreviousFillIndex, record.FillIndex, record.IsLat,
+            record.Network, record.LineItemName, record.CurrentFloor, record.PreviousFloor, StepbackSamplingUser);
+        OnAdLoad(type);
+    }
+
+    /// <summary>A line item filled or failed; sent for the line-item sample only.</summary>
+    public void LogLineItemEvent(StepbackFillEvent record, bool success)
+    {
+        if (!SamplingUser)
+        {
+            return;
+        }
+
+        Send(new StepbackFill(AdTypeOf(record.AdType), record, success));
+        _firebase.LogLineItemEvent(record.AdType, record.Stepback, record.PreviousFillIndex, record.FillIndex, record.IsLat, record.Network,
+            record.LineItemName, record.CurrentFloor, record.PreviousFloor, record.Duration, success);
+    }
+
+    /// <summary>This user has been drawn for the stepback sample.</summary>
+    public void MarkStepbackSamplingUser() => StepbackSamplingUser = true;
+
+    private static AdUnitType AdTypeOf(string? adType) => adType switch
+    {
+        "INTERSTITIAL" => AdUnitType.Interstitial,
+        "REWARDED_VIDEO" => AdUnitType.Rewarded,
+        _ => AdUnitType.Banner,
+    };
+
     public void LogCrossPromoImpression(string gameId, string gameName, string creative)
     {
         Send(new CrossPromoImpressionEvent(gameId, gameName, creative));

@@ -75,6 +75,9 @@ public sealed class Settings
     public string FyberIosAppId = "";
     public string PartnerIosGameId = "";
 
+    /// <summary>The publisher's account at the last partner network of the mediation's list.</summary>
+    public string SmaatoPublisherId = "";
+
     // Where the publisher's services are: one https host per service group (request paths follow the host).
     public string ConsentHost = "";
     public string ConfigurationHost = "";

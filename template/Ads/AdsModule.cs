@@ -1,8 +1,9 @@
 namespace CorvaneNamespace;
 
 /// <summary>
-/// The template's ads facade. Every vendor integration behind it is switched off: the queries answer false
-/// and the ad calls show nothing. What is left is the banner bookkeeping and the rewarded hand-over.
+/// The template's ads facade over the run's <see cref="IAdsBackend"/>; without one the queries answer false and
+/// the ad calls show nothing. It keeps the banner bookkeeping, its own interstitial cool-down and hands a
+/// reward to its receiver in the frame after it arrives.
 /// </summary>
 public class AdsModule : Behaviour
 {
@@ -20,7 +21,7 @@ public class AdsModule : Behaviour
     private const string NOT_CONFIGURED_ERROR = "Call SetConfiguration before showing ads!";
 
     [NonSerialized] private AdsConfiguration? configuration;
-    // Bookkeeping of the switched-off vendor integration: nothing sets or reads most of it.
+    // Bookkeeping of the vendor integration that loaded units itself: nothing sets or reads most of it.
 #pragma warning disable CS0414, CS0169, CS0649
     [NonSerialized] private float nextInterstitialAdShowTime;
     [NonSerialized] private float nextBannerAdLoadTime = float.PositiveInfinity;
@@ -34,7 +35,10 @@ public class AdsModule : Behaviour
 
     public event BannerAdVisibilityChangeCallback? OnBannerAdVisibilityChanged;
 
-    public bool AdsEnabled => false;
+    private static IAdsBackend? Backend =>
+        GameEngine.HasCurrent && GameEngine.Current.TryGetExtension<IAdsBackend>(out var backend) ? backend : null;
+
+    public bool AdsEnabled => Backend is not null;
 
     public bool IronSourceSDKEnabled => false;
 
@@ -62,7 +66,8 @@ public class AdsModule : Behaviour
         {
             Debug.LogError(NOT_CONFIGURED_ERROR);
         }
-        return false;
+        var backend = Backend;
+        return backend is not null && backend.IsInterstitialAvailable();
     }
 
     public bool IsRewardedAdAvailable()
@@ -71,7 +76,8 @@ public class AdsModule : Behaviour
         {
             Debug.LogError(NOT_CONFIGURED_ERROR);
         }
-        return false;
+        var backend = Backend;
+        return backend is not null && backend.IsRewardedAvailable();
     }
 
     public void ShowBannerAd(bool bottomBanner)
@@ -80,6 +86,18 @@ public class AdsModule : Behaviour
         {
             Debug.LogError(NOT_CONFIGURED_ERROR);
         }
+        var backend = Backend;
+        if (backend is null)
+        {
+            return;
+        }
+        BannerAdAtBottom = bottomBanner;
+        bannerAdLoadState = BannerAdLoadState.Loading;
+        backend.ShowBanner(_ =>
+        {
+            bannerAdLoadState = BannerAdLoadState.Loaded;
+            BannerAdVisibilityChanged(true);
+        });
     }
 
     public void HideBannerAd()
@@ -87,6 +105,17 @@ public class AdsModule : Behaviour
         if (configuration is null)
         {
             Debug.LogError(NOT_CONFIGURED_ERROR);
+        }
+        var backend = Backend;
+        if (backend is null)
+        {
+            return;
+        }
+        backend.HideBanner();
+        bannerAdLoadState = BannerAdLoadState.NotLoaded;
+        if (BannerAdVisible)
+        {
+            BannerAdVisibilityChanged(false);
         }
     }
 
@@ -101,11 +130,16 @@ public class AdsModule : Behaviour
         {
             return;
         }
-        // No vendor: never available, so nothing is shown.
-        IsInterstitialAdAvailable();
+        var backend = Backend;
+        if (backend is null || !IsInterstitialAdAvailable())
+        {
+            return;
+        }
+        nextInterstitialAdShowTime = Time.realtimeSinceStartup + configuration.InterstitialAdCooldown;
+        backend.ShowInterstitial(static () => { });
     }
 
-    /// <summary>Stores the receiver of the next reward; with every vendor off no reward arrives.</summary>
+    /// <summary>Stores the receiver of the reward and asks for a video; without ads no reward arrives.</summary>
     public void ShowRewardedAd(RewardedAdCallback? callback)
     {
         if (configuration is null)
@@ -114,6 +148,22 @@ public class AdsModule : Behaviour
             return;
         }
         rewardedAdCallback = callback;
+        var backend = Backend;
+        if (backend is null)
+        {
+            return;
+        }
+        backend.ShowRewarded(rewarded =>
+        {
+            if (rewarded)
+            {
+                pendingRewardedAdReward = new RewardedAdReward("reward", 1);
+            }
+            else
+            {
+                rewardedAdCallback = null;
+            }
+        });
     }
 
     public void BannerAdVisibilityChanged(bool isVisible)

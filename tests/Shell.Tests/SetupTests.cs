@@ -75,7 +75,7 @@ public class SetupBindingTests
     {
         using var run = new ShellRun();
         run.StepToFirstLevel();
-        AutoSingleton<OrvexAds>.Instance.Init(OrvexAds.MediationMode.MoPub);
+        run.StartAds();
         run.Host.Step();
 
         Assert.True(Corvane.UI.SkipLevelButtonClicked!());
@@ -83,7 +83,8 @@ public class SetupBindingTests
         // The mediation reports from its own thread.
         await Task.Run(() => report(true));
         Assert.Equal(0, GameMaster.GetProgress());
-        run.Host.Step();
+        // The verdict closes the ad in the next frame; the game, held still under it, goes on in the frame after.
+        run.Host.Step(2);
         Assert.Equal(1, GameMaster.GetProgress());
         run.Host.Step(30);
         Assert.Equal(1, GameMaster.GetProgress());
@@ -97,7 +98,7 @@ public class SetupBindingTests
     {
         using var run = new ShellRun();
         run.StepToFirstLevel();
-        AutoSingleton<OrvexAds>.Instance.Init(OrvexAds.MediationMode.MoPub);
+        run.StartAds();
         run.Host.Step();
         Corvane.UI.SkipLevelButtonClicked!();
         run.Ads.PendingRewarded[0](false);
@@ -111,7 +112,7 @@ public class SetupBindingTests
     {
         using var run = new ShellRun();
         run.StepToFirstLevel();
-        AutoSingleton<OrvexAds>.Instance.Init(OrvexAds.MediationMode.MoPub);
+        run.StartAds();
         run.Host.Step(2);
         Assert.Equal(1, run.Ads.Banners);
 

@@ -2,6 +2,7 @@ using CorvaneNamespace;
 using Engine.Testing;
 using Engine.UI;
 using Orvex.Ads;
+using Platform.Ads;
 using Orvex.Analytics;
 using Orvex.Components;
 using Orvex.Core;
@@ -33,6 +34,9 @@ internal sealed class ShellRun : IDisposable
     {
         Host = new TestHost(frameSeconds);
         Host.Engine.Logger.CaptureLines = true;
+        Host.Engine.SetExtension<OrvexClock>(new LaterClock());
+        // The platform's stand-ins first: they install their own URL handler, which this run replaces.
+        Ads = new FakeMediation(PlatformServices.Current.Ads);
         Host.Engine.Application.InternetReachability = NetworkReachability.NotReachable;
         Host.Engine.Application.UrlHandler = url => OpenedUrls.Add(url);
         Remote = new FakeRemoteConfig(remote ?? new Dictionary<string, string>(), fetchCompletes);
@@ -43,7 +47,6 @@ internal sealed class ShellRun : IDisposable
             LevelEventLogged = (p, l, s, t) => Events.Add(new LevelEvent(p, l, s, t)),
         };
         Host.Engine.SetExtension(Options);
-        Host.Engine.SetExtension<IAdMediation>(Ads);
 
         var engine = Host.Engine;
         TemplateModule.Register(engine);
@@ -68,7 +71,7 @@ internal sealed class ShellRun : IDisposable
 
     public FakeRemoteConfig Remote { get; }
 
-    public FakeMediation Ads { get; } = new();
+    public FakeMediation Ads { get; }
 
     public DeviceLog DeviceLog { get; } = new();
 
@@ -107,6 +110,13 @@ internal sealed class ShellRun : IDisposable
     /// <summary>Steps until a level scene is active and no scene change runs.</summary>
     public void StepUntilSettled() =>
         Host.StepUntil(() => SceneManager.GetActiveScene().BuildIndex > 0 && !Corvane.UI.IsChangingScene, 1200);
+
+    /// <summary>Brings the ads up as the start-up chain's last step does, and steps until the units have loaded.</summary>
+    public void StartAds()
+    {
+        AutoSingleton<OrvexAds>.Instance.Init(OrvexAds.MediationMode.MoPub);
+        Host.StepUntil(() => AutoSingleton<OrvexAds>.Instance.IsRewardedLoaded(false) && AutoSingleton<OrvexAds>.Instance.IsInterstitialAvailable(), 60);
+    }
 
     public int InterstitialRequests() => CountCommands(OrvexCommandBufferElement.Element.ShowInterstitial);
 
@@ -181,48 +191,66 @@ internal sealed class FakeRemoteConfig : IRemoteConfigClient
         _active && _delivered.TryGetValue(key, out var v) ? v : _defaults.TryGetValue(key, out var d) ? d : string.Empty;
 }
 
-/// <summary>An ad mediation with every unit loaded (unless told otherwise); shows are recorded and closed by the test.</summary>
-internal sealed class FakeMediation : IAdMediation
+/// <summary>
+/// Drives the run's platform ad mediation for the shell's tests: loads finish in the next frame, shows are
+/// recorded, interstitials close at once unless held, and rewarded videos wait for the test's verdict.
+/// </summary>
+internal sealed class FakeMediation
 {
+    private readonly AdMediation _ads;
+
+    public FakeMediation(AdMediation ads)
+    {
+        _ads = ads;
+        ads.InitializeDelaySeconds = 0f;
+        ads.LoadDelaySeconds = 0f;
+        ads.InterstitialClosableAfter = 0f;
+        ads.InterstitialShown += id =>
+        {
+            Interstitials.Add(id);
+            if (HoldInterstitials) PendingInterstitials.Add(() => _ads.Close());
+            else _ads.Close();
+        };
+        ads.RewardedShown += _ => PendingRewarded.Add(Report);
+        ads.BannerLoaded += (_, _) => Banners++;
+    }
+
     public List<string> Interstitials { get; } = new();
 
+    /// <summary>The verdicts of the rewarded videos on screen: true earns the reward, false closes without it. Any thread; applied in the next frame.</summary>
     public List<Action<bool>> PendingRewarded { get; } = new();
 
-    /// <summary>Close callbacks of interstitials kept on screen (<see cref="HoldInterstitials"/>).</summary>
+    /// <summary>Close calls of interstitials kept on screen (<see cref="HoldInterstitials"/>).</summary>
     public List<Action> PendingInterstitials { get; } = new();
 
-    /// <summary>False: no interstitial is ever loaded, so none is shown.</summary>
-    public bool InterstitialsLoaded { get; set; } = true;
+    /// <summary>False: the loaded interstitial expires and no later load succeeds, so none is shown.</summary>
+    public bool InterstitialsLoaded
+    {
+        get => _ads.FailureRate < 1.0;
+        set
+        {
+            _ads.FailureRate = value ? 0.0 : 1.0;
+            if (!value) _ads.Expire(Orvex.Data.Settings.Instance.AndroidInterstitialAdUnitId);
+        }
+    }
 
-    /// <summary>True: an interstitial stays on screen until the test calls its close callback.</summary>
+    /// <summary>True: an interstitial stays on screen until the test calls its close.</summary>
     public bool HoldInterstitials { get; set; }
 
     public int Banners { get; private set; }
 
-    public void Initialize(string adUnitId, Action onInitialized) => onInitialized();
-
-    public bool IsInterstitialLoaded(string adUnitId) => InterstitialsLoaded;
-
-    public void ShowInterstitial(string adUnitId, Action onClosed)
+    private void Report(bool rewarded) => GameEngine.Current.MainThreadQueue.Post(() =>
     {
-        Interstitials.Add(adUnitId);
-        if (HoldInterstitials) PendingInterstitials.Add(onClosed);
-        else onClosed();
-    }
+        // The countdown runs out (the reward) or the player closes early (none).
+        if (rewarded && _ads.Overlay is { } o) _ads.Tick(o.Remaining + 0.01f);
+        _ads.Close();
+    });
+}
 
-    public bool IsRewardedLoaded(string adUnitId) => true;
-
-    public void ShowRewarded(string adUnitId, Action<bool> onClosed) => PendingRewarded.Add(onClosed);
-
-    public void ShowBanner(string adUnitId, Action<float> onShown)
-    {
-        Banners++;
-        onShown(50f);
-    }
-
-    public void HideBanner(string adUnitId)
-    {
-    }
+/// <summary>Pacing sees a launch long past its first interstitial interval; the wall clock stays the system's.</summary>
+internal sealed class LaterClock : OrvexClock
+{
+    public override float RealtimeSinceStartup => base.RealtimeSinceStartup + 1000f;
 }
 
 /// <summary>The template root with the two elements the shell drives (the callout and the failed menu) and the rate-us dialog.</summary>

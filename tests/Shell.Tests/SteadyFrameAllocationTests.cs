@@ -1,5 +1,4 @@
 using App.Wiring;
-using Orvex.Ads;
 using Orvex.Core;
 using Orvex.Data;
 using Orvex.Internal.GameConfig;
@@ -30,7 +29,6 @@ public class SteadyFrameAllocationTests
                     _ => null,
                 })!);
             var platform = PlatformServices.Current;
-            r.Host.Engine.SetExtension<IAdMediation>(new DesktopAdMediation(platform.Ads));
             r.Host.Engine.SetExtension<IRemoteConfigSource>(new DesktopRemoteConfigSource(platform.RemoteConfig));
         });
         run.StepToFirstLevel();

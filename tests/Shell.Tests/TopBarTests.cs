@@ -38,7 +38,7 @@ public class TopBarTests
         {
             run.StepToFirstLevel();
         }
-        AutoSingleton<OrvexAds>.Instance.Init(OrvexAds.MediationMode.MoPub);
+        run.StartAds();
         run.Host.Step(2);
         var ui = Corvane.UI;
         var top = ui._topUICanvas!.GetComponent<Canvas>()!;
@@ -61,6 +61,12 @@ public class TopBarTests
         bool advances = path is not ("retry" or "restart");
         int expectedDay = GameMaster.GetProgress() + (advances ? 2 : 1);
         Enter(run, path);
+        if (path == "ad closed")
+        {
+            // The game holds still under a full-screen ad: the next level loads once it has closed.
+            run.Host.StepUntil(() => run.Ads.PendingInterstitials.Count > 0, 600);
+            run.Ads.PendingInterstitials[0]();
+        }
         run.Host.StepUntil(() => loads > 0, 600);
         SceneManager.sceneLoaded -= counted;
 
@@ -73,10 +79,6 @@ public class TopBarTests
         {
             Assert.True(ui._rateUsCanvas!.ActiveSelf);
             Click(ui._rateUsCanvas.GetComponentsInChildren<Button>(true).First(b => b.GameObject.Name == UIModuleBuilder.RateUsCloseButton));
-        }
-        if (path == "ad closed")
-        {
-            run.Ads.PendingInterstitials[0]();
         }
         run.StepUntilSettled();
         run.Host.Step(2);

@@ -46,9 +46,3 @@ public sealed class GetGameConfigResponse
     [JsonPropertyName("use_cross_promotion")] public bool UseCrossPromotion { get; set; }
     [JsonPropertyName("request_method")] public int RequestMethod { get; set; }
 }
-
-/// <summary>The stepback configuration last received; the stepback step fills it.</summary>
-public sealed class StepbackConfig
-{
-    [JsonPropertyName("error_code")] public int ErrorCode { get; set; }
-}

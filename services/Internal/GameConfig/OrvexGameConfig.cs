@@ -143,6 +143,29 @@ public sealed class OrvexGameConfig : AutoSingleton<OrvexGameConfig>
         RequestRunner.Post<ConfigRequest, ConfigResponse>(RequestType.GetGameConfig, request, false, OnGetGameConfigSuccess, OnGetGameConfigError);
     }
 
+    /// <summary>Asks the stepback endpoint for the configuration of that id; the answer is cached for the ad-load events.</summary>
+    public void GetStepbackConfig(string idfa, int configId, Action<StepbackConfig>? onSuccess, Action<RequestError>? onError)
+    {
+        var request = new GetStepbackRequest
+        {
+            UserAdvertisingId = idfa ?? "",
+            BundleId = DeviceDataUtil.BundleId,
+            AppVersion = DeviceDataUtil.AppVersion,
+            DeviceId = DeviceDataUtil.DeviceId,
+            ConfigId = configId,
+        };
+        RequestRunner.Post<GetStepbackRequest, StepbackConfig>(
+            RequestType.Stepback,
+            request,
+            false,
+            config =>
+            {
+                CachedStepbackConfig = config;
+                onSuccess?.Invoke(config);
+            },
+            onError);
+    }
+
     public string GetValue(string key)
     {
         if (_remoteData is null)
@@ -303,8 +326,12 @@ public sealed class OrvexGameConfig : AutoSingleton<OrvexGameConfig>
         }
     }
 
+    /// <summary>Whether the last fetch was answered (false before the first and after a failure).</summary>
+    public bool LastFetchSucceeded { get; private set; }
+
     private void OnGetGameConfigSuccess(ConfigResponse response)
     {
+        LastFetchSucceeded = true;
         _remoteData = response.Data;
         if (GetBoolValue(GlobalConfigKeys.ForceLogLevel))
         {
@@ -312,10 +339,17 @@ public sealed class OrvexGameConfig : AutoSingleton<OrvexGameConfig>
             level = ClampLevel(level);
             Log.SetLogLevel((LogLevel)level, true);
             PrefsStorage.Instance.SetInt(Constants.ConfigLogLevel, level);
+            // The remote log level also opens the tester's panel: Debug (3) switches its trigger on.
+            SetDebuggerTrigger(level == (int)LogLevel.Debug);
         }
-        else if (PrefsStorage.Instance.HasKey(Constants.ConfigLogLevel))
+        else
         {
-            PrefsStorage.Instance.Delete(Constants.ConfigLogLevel);
+            if (PrefsStorage.Instance.HasKey(Constants.ConfigLogLevel))
+            {
+                PrefsStorage.Instance.Delete(Constants.ConfigLogLevel);
+            }
+
+            SetDebuggerTrigger(false);
         }
 
         Log.Debug(
@@ -332,8 +366,10 @@ public sealed class OrvexGameConfig : AutoSingleton<OrvexGameConfig>
 
     private void OnGetGameConfigError(RequestError error)
     {
+        LastFetchSucceeded = false;
         Log.Warn("Game configuration fetch failed: " + error + ". Using the built-in values.", nameof(OnGetGameConfigError));
         RaiseFetched();
+        SetDebuggerTrigger(false);
     }
 
     /// <summary>Each handler on its own: one that throws must not stop the others or turn a success into a failure.</summary>
@@ -355,6 +391,15 @@ public sealed class OrvexGameConfig : AutoSingleton<OrvexGameConfig>
             {
                 Log.Exception(e, "GameConfigFetched");
             }
+        }
+    }
+
+    /// <summary>Switches the in-game debugger's trigger, when the run has the debugger.</summary>
+    private static void SetDebuggerTrigger(bool enabled)
+    {
+        if (GameEngine.HasCurrent)
+        {
+            global::Platform.PlatformServices.Current.Debugger.TriggerEnabled = enabled;
         }
     }
 
