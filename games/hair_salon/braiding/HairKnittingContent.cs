@@ -95,22 +95,18 @@ public static class HairKnittingContent
             if (neck < 0f) colour = Color.FromHex("#F6D5C3");
             float head = Circle(q, new Vector2(128f, 92f), 62f);
             if (head < 0f) colour = main;
-            // The braids: a chain of beads per braid under the head.
-            for (int b = 0; b < n; b++)
+            // One braid down the back: beads from each lock in turn, the bow at its end.
+            for (int k = 0; k < 7; k++)
             {
-                float x = 128f + (b - (n - 1) * 0.5f) * 34f;
-                for (int k = 0; k < 6; k++)
-                {
-                    float y = 150f + k * 14f;
-                    float bead = Circle(q, new Vector2(x + ((k & 1) == 0 ? -4f : 4f), y), 9f);
-                    if (bead < 0f) colour = Mix(strands[b], Charcoal, bead > -2.5f ? 0.35f : 0f);
-                }
-                float knot = Circle(q, new Vector2(x, 236f), 6f);
-                float left = Circle(q, new Vector2(x - 10f, 234f), 9f);
-                float right = Circle(q, new Vector2(x + 10f, 234f), 9f);
-                if (left < 0f || right < 0f) colour = bow;
-                if (knot < 0f) colour = Mix(bow, Charcoal, 0.25f);
+                float y = 150f + k * 12f;
+                float bead = Circle(q, new Vector2(128f + ((k & 1) == 0 ? -7f : 7f), y), 10f);
+                if (bead < 0f) colour = Mix(strands[k % n], Charcoal, bead > -2.5f ? 0.35f : 0f);
             }
+            float knot = Circle(q, new Vector2(128f, 236f), 6f);
+            float left = Circle(q, new Vector2(116f, 234f), 11f);
+            float right = Circle(q, new Vector2(140f, 234f), 11f);
+            if (left < 0f || right < 0f) colour = bow;
+            if (knot < 0f) colour = Mix(bow, Charcoal, 0.25f);
             return colour;
         });
     });

@@ -26,9 +26,27 @@ public static class HairKnittingScene
     public static readonly Vector3 CameraPosition = new(0f, 1.5f, -4.6f);
     public static readonly Vector3 CameraLookAt = new(0f, 1.15f, 0f);
 
+    /// <summary>The braid played by itself, for looking at it in the window.</summary>
+    public const string DEMO_SCENE_NAME = "HairKnittingDemo";
+
+    /// <summary>The bows and the mirror at once, without the braiding.</summary>
+    public const string MIRROR_DEMO_SCENE_NAME = "HairKnittingDemo_Mirror";
+
     public static void Register(GameEngine engine)
     {
         engine.BuildList.Add(SCENE_NAME, _ => Build());
+        engine.BuildList.Add(DEMO_SCENE_NAME, SceneKind.Tool, _ =>
+        {
+            Build();
+            new GameObject("AutoPlay").AddComponent<BraidingAutoPlay>();
+        });
+        engine.BuildList.Add(MIRROR_DEMO_SCENE_NAME, SceneKind.Tool, _ =>
+        {
+            Build();
+            var play = new GameObject("AutoPlay").AddComponent<BraidingAutoPlay>();
+            play.skipToBows = true;
+            play.holdMirrorShot = true;
+        });
     }
 
     public static void Build()
@@ -79,12 +97,16 @@ public static class HairKnittingScene
         var hands = BuildHands();
         manager.mommyHandsBowtiePosition = Pose("MommyHandsBowtiePosition", new Vector3(0f, 1.1f, -2.3f), Quaternion.Identity);
         // The end scene: the mother faces the girl and holds the mirror before her face.
-        manager.mommyHandsMirrorPosition = Pose("MommyHandsMirrorPosition", new Vector3(0.1f, 2.0f, 3.1f), Quat.Euler(0f, 180f, 0f));
-        var holdAt = new Vector3(0.05f, 2.45f, 1.55f);
-        manager.mirrorHoldPosition = Pose("MirrorHoldPosition", holdAt, Quat.LookRotation(HeadCenter + new Vector3(0f, 0.05f, 0f) - holdAt));
-        var endCamera = new Vector3(-1.15f, 2.75f, -1.2f);
-        manager.cameraReferencePosition = Pose("CameraReferencePosition", endCamera, Quat.LookRotation(holdAt + new Vector3(0.1f, -0.1f, 0f) - endCamera));
-        manager.headLookAtPosition = Pose("HeadLookAtPosition", new Vector3(0.9f, 2.5f, 2.2f), Quaternion.Identity);
+        manager.mommyHandsMirrorPosition = Pose("MommyHandsMirrorPosition", new Vector3(0.25f, 2.3f, 2.7f), Quaternion.Identity);
+        // Held beside her face, so that the camera behind her right shoulder sees the glass past her head.
+        var holdAt = new Vector3(0.6f, 2.5f, 1.5f);
+        var endCamera = new Vector3(2.1f, 3.0f, -2.1f);
+        // The glass turned halfway between the end camera and the girl's face, so the camera sees her face in it.
+        var face = HeadCenter + new Vector3(0f, 0.05f, HeadRadius);
+        var normal = Vector3.Normalize(endCamera - holdAt) + Vector3.Normalize(face - holdAt);
+        manager.mirrorHoldPosition = Pose("MirrorHoldPosition", holdAt, Quat.LookRotation(normal));
+        manager.cameraReferencePosition = Pose("CameraReferencePosition", endCamera, Quat.LookRotation(new Vector3(0.4f, 2.35f, 1.1f) - endCamera));
+        manager.headLookAtPosition = Pose("HeadLookAtPosition", new Vector3(0.9f, 2.45f, 2.3f), Quaternion.Identity);
         manager.mirror = BuildMirror(camera).Transform;
 
         manager.scoreText = BuildScoreLabel();
@@ -159,12 +181,13 @@ public static class HairKnittingScene
         }
         // The hair on the head: a cap over the back and top, the face left open on the far side.
         var hair = Lit("Main Hair", Color.white, null, 0.2f);
-        var cap = Solid("Main Hair", Kept("braiding.cap", () => MeshBuilder.Sphere(HeadRadius * 1.06f, 28, 20)), hair, new Vector3(0f, 0.04f, -0.05f), head.Transform);
-        cap.Transform.LocalScale = new Vector3(1.02f, 1f, 0.96f);
+        var cap = Solid("Main Hair", Kept("braiding.cap", () => MeshBuilder.Sphere(HeadRadius * 1.06f, 28, 20)), hair, new Vector3(0f, 0.07f, -0.13f), head.Transform);
+        cap.Transform.LocalScale = new Vector3(1.02f, 1f, 0.9f);
         holder.mainHair = cap.GetComponent<MeshRenderer>();
-        var bun = Solid("Crown", Kept("braiding.crown", () => MeshBuilder.Sphere(0.22f, 16, 12)), hair, new Vector3(0f, -0.3f, -0.4f), head.Transform, false);
-        bun.Transform.LocalScale = new Vector3(1.6f, 0.8f, 0.7f);
-        bun.GetComponent<MeshRenderer>()!.SharedMaterial = hair;
+        // Where the locks gather at the nape, in the level's hair colour.
+        var nape = Lit("Nape Hair", HairKnittingContent.Levels[Math.Clamp(ShellLink.GetActiveLevel(), 0, LEVEL_COUNT - 1)].Main, null, 0.2f);
+        var bun = Solid("Nape", Kept("braiding.crown", () => MeshBuilder.Sphere(0.22f, 16, 12)), nape, new Vector3(0f, -0.3f, -0.4f), head.Transform, false);
+        bun.Transform.LocalScale = new Vector3(1.5f, 0.75f, 0.7f);
         var face = Solid("Body", FaceMesh(), Lit("Face", Color.FromHex("#4A3A3F"), null, 0.3f), Vector3.Zero, head.Transform, false);
         var faceMaterial = face.GetComponent<MeshRenderer>()!.Material!;
         faceMaterial.EnableKeyword(GameManager.UV_ZERO);
@@ -307,7 +330,7 @@ public static class HairKnittingScene
         animator.Controller = controller;
         animator.Rig = rig;
         var hands = go.AddComponent<MommyHandsIK>();
-        hands._renderer = leftRenderers[0];
+        hands._renderer = leftRenderers[2];
         hands.leftArm = leftRenderers;
         hands.rightArm = rightRenderers;
         hands.leftHandOffset = new Vector3(-0.06f, 0f, -0.14f);
@@ -373,12 +396,13 @@ public static class HairKnittingScene
         var handle = Solid("Mirror Handle", Kept("braiding.mirror.handle", () => MeshBuilder.Capsule(0.04f, 0.4f, 10, 3)), gold, new Vector3(0f, -0.52f, 0f), mirror.Transform, false);
         handle.Layer = layer;
         var glassMaterial = new Material(ShaderNames.Unlit) { Name = "Mirror Glass", Color = new Color(0.96f, 0.97f, 1f) };
-        var glass = Solid("Glass", Kept("braiding.mirror.glass", GlassMesh), glassMaterial, new Vector3(0f, 0f, -0.005f), mirror.Transform, false);
+        var glass = Solid("Glass", Kept("braiding.mirror.glass", GlassMesh), glassMaterial, new Vector3(0f, 0f, 0.005f), mirror.Transform, false);
         glass.Layer = layer;
         var camGo = new GameObject("Mirror Camera");
         camGo.Transform.SetParent(mirror.Transform, false);
         var mirrorCam = camGo.AddComponent<Camera>();
-        mirrorCam.FieldOfView = 40f;
+        // About the angle the glass fills from the end camera, so the texture shows what a mirror there would.
+        mirrorCam.FieldOfView = 11f;
         mirrorCam.NearClipPlane = 0.1f;
         mirrorCam.FarClipPlane = 30f;
         mirrorCam.ClearFlags = CameraClearFlags.SolidColor;
@@ -392,22 +416,26 @@ public static class HairKnittingScene
         return mirror;
     }
 
-    /// <summary>A disc facing −z whose texture is flipped left to right, as a mirror shows.</summary>
+    /// <summary>A disc seen from both sides, its texture flipped left to right as a mirror shows.</summary>
     private static Mesh GlassMesh()
     {
         const int segments = 32;
         const float radius = 0.32f;
         var d = new MeshData();
-        int centre = d.Vertex(Vector3.Zero, -Vector3.UnitZ, new Vector2(0.5f, 0.5f));
-        for (int i = 0; i <= segments; i++)
+        foreach (float facing in (ReadOnlySpan<float>)[1f, -1f])
         {
-            float a = MathF.PI * 2f * i / segments;
-            float c = MathF.Cos(a), s = MathF.Sin(a);
-            d.Vertex(new Vector3(c * radius, s * radius, 0f), -Vector3.UnitZ, new Vector2(0.5f - 0.5f * c, 0.5f + 0.5f * s));
-        }
-        for (int i = 0; i < segments; i++)
-        {
-            d.Triangle(centre, centre + 1 + i, centre + 2 + i);
+            int centre = d.Vertex(Vector3.Zero, Vector3.UnitZ * facing, new Vector2(0.5f, 0.5f));
+            for (int i = 0; i <= segments; i++)
+            {
+                float a = MathF.PI * 2f * i / segments;
+                float c = MathF.Cos(a), s = MathF.Sin(a);
+                d.Vertex(new Vector3(c * radius, s * radius, 0f), Vector3.UnitZ * facing, new Vector2(0.5f + 0.5f * c * facing, 0.5f + 0.5f * s));
+            }
+            for (int i = 0; i < segments; i++)
+            {
+                if (facing > 0f) d.Triangle(centre, centre + 1 + i, centre + 2 + i);
+                else d.Triangle(centre, centre + 2 + i, centre + 1 + i);
+            }
         }
         return d.ToMesh("Mirror Glass");
     }

@@ -65,6 +65,9 @@ public class MommyHandsIK : SingletonBehaviour<MommyHandsIK>
             }
             if (own != null)
             {
+                // Our lit colour is the skin itself: the fade keeps it and changes only the alpha.
+                var skin = own.Color;
+                handsColor = new Color(skin.R, skin.G, skin.B, handsColor.A);
                 own.SetColor(Material.ColorProperty, handsColor);
             }
         }
