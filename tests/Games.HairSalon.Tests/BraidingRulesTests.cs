@@ -99,3 +99,38 @@ public class BraidingRulesTests
         Assert.True(m.targetScoreCurrHitCount >= 4);
     }
 }
+
+public class MommyHandsTests
+{
+    [Fact]
+    public void A_release_clears_both_hands_but_the_released_strand_stays_held_while_the_hands_fade_out()
+    {
+        using var f = new Games.Testing.ScreensFixture(0);
+        HairSalonGames.Register(f.Host.Engine);
+        f.Host.Engine.LoadSceneNow(HairKnittingScene.SCENE_NAME);
+        var m = GameManager.Instance!;
+        f.Host.StepUntil(() => m.handlesYPos != 0f, 120);
+        f.Host.Step(3);
+        var hands = MommyHandsIK.Instance!;
+        var path = m.handles[1].Path!;
+        Assert.Equal(0f, hands.handsColor.A);
+
+        hands.SetTarget(path, true);
+        Assert.Equal(0.9f, hands.currNormalizedPos, 5);
+        f.Host.StepSeconds(0.2f);
+        Assert.Equal(1f, hands.handsColor.A);
+        var rightHand = hands.animator!.Rig![Engine.Animation.HumanBone.RightHand]!;
+        var grip = path.GetSectionAt(0.9f).Position;
+        var gripWorld = Vector3.Transform(grip, path.Transform.LocalToWorldMatrix) + hands.rightHandOffset;
+        Assert.True(Vector3.Distance(gripWorld, rightHand.Position) < 0.05f, $"hand at {rightHand.Position}, grip at {gripWorld}");
+
+        hands.SetTarget(null, true);
+        Assert.True(hands.rightHandTarget == null && hands.leftHandTarget == null);
+        Assert.True(hands.lastRightHandTarget == path);
+        f.Host.Step(2);
+        Assert.True(hands.lastRightHandTarget == path);
+        f.Host.StepSeconds(0.3f);
+        Assert.Equal(0f, hands.handsColor.A);
+        Assert.True(hands.lastRightHandTarget == null);
+    }
+}

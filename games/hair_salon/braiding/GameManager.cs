@@ -86,6 +86,7 @@ public class GameManager : SingletonBehaviour<GameManager>
     private readonly List<IReadOnlyList<int>> _strands = new(4);
     private readonly Comparison<HairHandle> _byX = static (a, b) => a.Transform.Position.X.CompareTo(b.Transform.Position.X);
     private Material? _tieSharedMaterial;
+    private Color _tieGlowBase = Color.white;
     private int _lastScoreShown = int.MinValue;
 
     public State GameState { get; set; } = State.Playing;
@@ -289,6 +290,10 @@ public class GameManager : SingletonBehaviour<GameManager>
     private IEnumerator HighlightTies()
     {
         var material = hairTiesEmissiveMaterial;
+        if (material != null)
+        {
+            _tieGlowBase = material.Color;
+        }
         while (true)
         {
             bool held = false;
@@ -302,7 +307,10 @@ public class GameManager : SingletonBehaviour<GameManager>
             }
             if (material != null)
             {
-                material.SetFloat(MATCAP_POWER, Mathf.PingPong(2f * Time.time, 1f));
+                float power = Mathf.PingPong(2f * Time.time, 1f);
+                material.SetFloat(MATCAP_POWER, power);
+                // Our lit shader has no matcap: the same wave lightens the ties so the glow shows.
+                material.Color = Color.Lerp(_tieGlowBase, Color.white, 0.45f * power);
             }
             yield return null;
         }

@@ -95,7 +95,7 @@ public static class HairKnittingScene
         manager._3HairGirl = BuildGirl("Girl 3 Strands", 3, bowColour);
 
         var hands = BuildHands();
-        manager.mommyHandsBowtiePosition = Pose("MommyHandsBowtiePosition", new Vector3(0f, 1.1f, -2.3f), Quaternion.Identity);
+        manager.mommyHandsBowtiePosition = Pose("MommyHandsBowtiePosition", new Vector3(0f, 0.9f, -1.9f), Quaternion.Identity);
         // The end scene: the mother faces the girl and holds the mirror before her face.
         manager.mommyHandsMirrorPosition = Pose("MommyHandsMirrorPosition", new Vector3(0.25f, 2.3f, 2.7f), Quaternion.Identity);
         // Held beside her face, so that the camera behind her right shoulder sees the glass past her head.
@@ -302,7 +302,7 @@ public static class HairKnittingScene
     {
         var go = new GameObject("MommyHands");
         go.SetActive(false);
-        go.Transform.SetPositionAndRotation(new Vector3(0f, 2.05f, -2.35f), Quaternion.Identity);
+        go.Transform.SetPositionAndRotation(new Vector3(0f, 1.6f, -1.8f), Quaternion.Identity);
         var skin = Lit("Mommy Hands", Color.FromHex("#E0AC8A"), null, 0.12f);
         var sleeve = Lit("Mommy Sleeve", Mix(Sky, Cream, 0.2f), null, 0.12f);
         var rig = new HumanRig();
