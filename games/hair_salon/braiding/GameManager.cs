@@ -346,7 +346,7 @@ public class GameManager : SingletonBehaviour<GameManager>
             Score = CalculateScore();
             if (scoreText != null && Score != _lastScoreShown)
             {
-                scoreText.text = SCORE_PREFIX + Score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                scoreText.text = ScoreLabel(Score);
                 _lastScoreShown = Score;
             }
             if (Score >= targetScore)
@@ -355,6 +355,18 @@ public class GameManager : SingletonBehaviour<GameManager>
             }
             yield return BetterWaitForSeconds.Wait(SCORE_INTERVAL);
         }
+    }
+
+    private static readonly string[] s_scoreLabels = new string[64];
+
+    /// <summary>"分数: N", made once per score so the samples do not allocate.</summary>
+    public static string ScoreLabel(int score)
+    {
+        if ((uint)score >= (uint)s_scoreLabels.Length)
+        {
+            return SCORE_PREFIX + score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return s_scoreLabels[score] ??= SCORE_PREFIX + score.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private IEnumerator CalculateHandlesYCoroutine()

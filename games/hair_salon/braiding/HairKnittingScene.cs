@@ -350,8 +350,8 @@ public static class HairKnittingScene
         hand = Bone("QuickRigCharacter_" + sideName + "Hand", lower, wrist);
         var list = new List<Renderer>
         {
-            Segment("Upper Arm", upper, shoulder, elbow, 0.1f, sleeve),
-            Segment("Fore Arm", lower, elbow, wrist, 0.085f, skin),
+            Segment("Upper Arm", upper, shoulder, elbow, 0.075f, sleeve),
+            Segment("Fore Arm", lower, elbow, wrist, 0.06f, skin),
         };
         var palm = Solid("Palm", Kept("braiding.palm", () => MeshBuilder.Sphere(0.5f, 16, 12)), skin, new Vector3(0f, 0f, 0.06f), hand, false);
         palm.Transform.LocalScale = new Vector3(0.2f, 0.1f, 0.24f);
