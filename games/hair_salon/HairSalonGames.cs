@@ -11,5 +11,6 @@ public static class HairSalonGames
         ArgumentNullException.ThrowIfNull(engine);
         HairCuttingScene.Register(engine);
         HairCombingScene.Register(engine);
+        Hollin.AndroidHairCutting.AndroidHairCuttingScene.Register(engine);
     }
 }
