@@ -12,5 +12,6 @@ public static class HairSalonGames
         HairCuttingScene.Register(engine);
         HairCombingScene.Register(engine);
         Hollin.AndroidHairCutting.AndroidHairCuttingScene.Register(engine);
+        Hollin.AndroidHairCombing.AndroidHairCombingScene.Register(engine);
     }
 }

@@ -110,27 +110,32 @@ public static class MeshHair
 
     /// <summary>
     /// One blend shape per stretch of the tool's path: stretch i covers the angles round
-    /// <paramref name="stretchDegrees"/>[i], its neighbours sharing the angles between them, so that all shapes at
-    /// 100 tangle the whole back and each at 0 leaves its stretch smooth. The tangle puffs the hair out and kinks it
-    /// sideways, more toward the tips.
+    /// <paramref name="stretchDegrees"/>[i], fading out over <paramref name="spacing"/> degrees to each side (the
+    /// outermost stretches reach on to the hair's edges), so that all shapes at 100 tangle the whole back and each
+    /// at 0 leaves its stretch smooth. The tangle puffs the hair out and kinks it sideways, more toward the tips.
     /// </summary>
-    public static void AddTangles(Mesh mesh, IReadOnlyList<float> stretchDegrees, float fromDegrees, float toDegrees, int columns = COLUMNS, int rows = ROWS)
+    public static void AddTangles(Mesh mesh, IReadOnlyList<float> stretchDegrees, float spacing, float fromDegrees = 0f, float toDegrees = 360f, int columns = COLUMNS, int rows = ROWS)
     {
         int stride = columns + 1;
         ReadOnlySpan<Vector3> points = mesh.VertexSpan;
+        float lowest = float.MaxValue, highest = float.MinValue;
+        for (int i = 0; i < stretchDegrees.Count; i++)
+        {
+            lowest = MathF.Min(lowest, stretchDegrees[i]);
+            highest = MathF.Max(highest, stretchDegrees[i]);
+        }
+
         for (int i = 0; i < stretchDegrees.Count; i++)
         {
             float centre = stretchDegrees[i];
-            float prev = i > 0 ? stretchDegrees[i - 1] : centre - 2f * (stretchDegrees.Count > 1 ? stretchDegrees[1] - centre : 30f);
-            float next = i + 1 < stretchDegrees.Count ? stretchDegrees[i + 1] : centre + 2f * (centre - prev);
             var deltas = new Vector3[points.Length];
             for (int c = 0; c <= columns; c++)
             {
                 float degrees = fromDegrees + (toDegrees - fromDegrees) * c / columns;
-                // A tent over the stretch: 1 at its centre, 0 at the neighbours' centres.
-                float w = degrees <= centre
-                    ? (i == 0 ? 1f : Math.Clamp((degrees - prev) / (centre - prev), 0f, 1f))
-                    : (i == stretchDegrees.Count - 1 ? 1f : Math.Clamp((next - degrees) / (next - centre), 0f, 1f));
+                bool beyond = centre == lowest && degrees < centre || centre == highest && degrees > centre;
+                float w = beyond ? 1f : Math.Clamp(1f - MathF.Abs(degrees - centre) / spacing, 0f, 1f);
+                // Only the back is tangled; the hair at the face stays tidy.
+                w *= Math.Clamp((HairToolMath.AngleDistance(degrees, 0f) - 50f) / 30f, 0f, 1f);
                 if (w <= 0f) continue;
                 for (int r = 1; r <= rows; r++)
                 {
@@ -142,7 +147,7 @@ public static class MeshHair
                     var sideways = new Vector3(-outward.Z, 0f, outward.X);
                     float n1 = Noise(c * 0.9f, r * 0.7f), n2 = Noise(c * 1.7f + 11f, r * 1.3f + 5f);
                     float reach = s * s;
-                    deltas[index] = w * (outward * (0.006f + 0.02f * n1) * reach + sideways * (n2 - 0.5f) * 0.03f * reach + new Vector3(0f, (n1 - 0.5f) * 0.012f * reach, 0f));
+                    deltas[index] = w * (outward * (0.008f + 0.03f * n1) * reach + sideways * (n2 - 0.5f) * 0.05f * reach + new Vector3(0f, (n1 - 0.5f) * 0.02f * reach, 0f));
                 }
             }
 
