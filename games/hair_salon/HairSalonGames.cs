@@ -13,5 +13,6 @@ public static class HairSalonGames
         HairCombingScene.Register(engine);
         Hollin.AndroidHairCutting.AndroidHairCuttingScene.Register(engine);
         Hollin.AndroidHairCombing.AndroidHairCombingScene.Register(engine);
+        Hollin.AndroidHairDipDye.AndroidHairDipDyeScene.Register(engine);
     }
 }

@@ -166,6 +166,37 @@ public static class MeshHair
     /// <summary>A matte hair material of <paramref name="colour"/> with the streaks.</summary>
     public static Material Material(string name, Color colour, bool streaks = true) => Lit(name, colour, streaks ? StreakTexture() : null, 0.2f);
 
+    /// <summary>
+    /// A hair mesh that brushes paint into: a paintable texture of <paramref name="size"/>² in the hair's
+    /// <paramref name="natural"/> colour with its streaks, and a collider for the paint rays.
+    /// </summary>
+    public static Engine.Painting.Paintable Paintable(string name, Mesh mesh, Color natural, Transform parent, int size = 256)
+    {
+        var material = Lit(name, Color.white, null, 0.2f);
+        var hair = Solid(name, mesh, material, Vector3.Zero, parent);
+        var paintable = hair.AddComponent<Engine.Painting.Paintable>();
+        paintable.TextureWidth = size;
+        paintable.TextureHeight = size;
+        paintable.BaseColor = natural;
+        hair.AddComponent<MeshCollider>().SharedMesh = mesh;
+        var surface = paintable.Surface;
+        if (surface != null)
+        {
+            // Streaks down the lengths: the same look as the unpainted hair of the other scenes.
+            // Cleared first, so the whole texture is sent again with the streaks written over it.
+            surface.Clear(natural);
+            var pixels = surface.Pixels;
+            for (int x = 0; x < surface.Width; x++)
+            {
+                float shade = 0.84f + 0.16f * (0.5f + 0.5f * MathF.Sin(x * 0.9f * 128f / surface.Width) * MathF.Sin(x * 0.37f * 128f / surface.Width + 1.3f));
+                var c = (Color32)new Color(natural.R * shade, natural.G * shade, natural.B * shade);
+                for (int y = 0; y < surface.Height; y++) pixels[y * surface.Width + x] = c;
+            }
+        }
+
+        return paintable;
+    }
+
     /// <summary>A lock of hair, flat and rounded at the tip, from <paramref name="top"/> above its origin down to <paramref name="length"/> below that.</summary>
     public static Mesh Lock(float width, float length, float top = 0f)
     {
