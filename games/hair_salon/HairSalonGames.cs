@@ -14,5 +14,6 @@ public static class HairSalonGames
         Hollin.AndroidHairCutting.AndroidHairCuttingScene.Register(engine);
         Hollin.AndroidHairCombing.AndroidHairCombingScene.Register(engine);
         Hollin.AndroidHairDipDye.AndroidHairDipDyeScene.Register(engine);
+        Hollin.AndroidHairPainting.AndroidHairPaintingScene.Register(engine);
     }
 }
