@@ -17,7 +17,18 @@ public static class AndroidHairCombingScene
 
     public const float ARC_RADIUS = 0.13f;
 
-    public static void Register(GameEngine engine) => engine.BuildList.Add(SCENE_NAME, _ => Build());
+    /// <summary>The game played by itself, for looking at it in the window.</summary>
+    public const string DEMO_SCENE_NAME = "AndroidHairCombingDemo";
+
+    public static void Register(GameEngine engine)
+    {
+        engine.BuildList.Add(SCENE_NAME, _ => Build());
+        engine.BuildList.Add(DEMO_SCENE_NAME, SceneKind.Tool, _ =>
+        {
+            Build();
+            new GameObject("AutoPlay").AddComponent<CombingAutoPlay>();
+        });
+    }
 
     public static void Build()
     {

@@ -23,7 +23,18 @@ public static class AndroidHairPaintingScene
 
     public const float BRUSH_RADIUS = 0.03f;
 
-    public static void Register(GameEngine engine) => engine.BuildList.Add(SCENE_NAME, _ => Build());
+    /// <summary>The game played by itself, for looking at it in the window.</summary>
+    public const string DEMO_SCENE_NAME = "AndroidHairPaintingDemo";
+
+    public static void Register(GameEngine engine)
+    {
+        engine.BuildList.Add(SCENE_NAME, _ => Build());
+        engine.BuildList.Add(DEMO_SCENE_NAME, SceneKind.Tool, _ =>
+        {
+            Build();
+            new GameObject("AutoPlay").AddComponent<PaintingAutoPlay>();
+        });
+    }
 
     public static void Build()
     {
