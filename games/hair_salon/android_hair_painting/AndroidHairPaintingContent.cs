@@ -45,12 +45,19 @@ public static class AndroidHairPaintingContent
             float span = borders[i + 1] - borders[i];
             int columns = Math.Max(8, (int)MathF.Round(MeshHair.COLUMNS * span / 360f));
             var mesh = MeshHair.Shell("Hair part " + i, BACK_LENGTH, borders[i], borders[i + 1], columns);
-            var paintable = MeshHair.Paintable("HairPart" + i, mesh, natural, stand, PART_TEXTURE_SIZE);
+            var paintable = MeshHair.Paintable("HairPart" + i, mesh, natural, stand, PART_TEXTURE_SIZE, collider: false);
             parts[i] = paintable.GameObject.AddComponent<PaintColorCounter>();
+            // Switched on by the controller at the start of the level.
+            paintable.GameObject.SetActive(false);
             // Switched on by the controller at the start of the level.
             paintable.GameObject.SetActive(false);
         }
 
+        // One collider over the whole hair catches the paint rays; the brush then paints whichever parts it reaches.
+        // (Static mesh colliders that touch each other cost the physics work and memory every step.)
+        var catcher = new GameObject("HairCollider");
+        catcher.Transform.SetParent(stand, false);
+        catcher.AddComponent<MeshCollider>().SharedMesh = MeshHair.Shell("Hair collider", BACK_LENGTH);
         return parts;
     }
 

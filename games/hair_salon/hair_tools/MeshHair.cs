@@ -168,9 +168,10 @@ public static class MeshHair
 
     /// <summary>
     /// A hair mesh that brushes paint into: a paintable texture of <paramref name="size"/>² in the hair's
-    /// <paramref name="natural"/> colour with its streaks, and a collider for the paint rays.
+    /// <paramref name="natural"/> colour with its streaks, and a collider for the paint rays unless
+    /// <paramref name="collider"/> is false.
     /// </summary>
-    public static Engine.Painting.Paintable Paintable(string name, Mesh mesh, Color natural, Transform parent, int size = 256)
+    public static Engine.Painting.Paintable Paintable(string name, Mesh mesh, Color natural, Transform parent, int size = 256, bool collider = true)
     {
         var material = Lit(name, Color.white, null, 0.2f);
         var hair = Solid(name, mesh, material, Vector3.Zero, parent);
@@ -178,7 +179,7 @@ public static class MeshHair
         paintable.TextureWidth = size;
         paintable.TextureHeight = size;
         paintable.BaseColor = natural;
-        hair.AddComponent<MeshCollider>().SharedMesh = mesh;
+        if (collider) hair.AddComponent<MeshCollider>().SharedMesh = mesh;
         var surface = paintable.Surface;
         if (surface != null)
         {
