@@ -12,11 +12,15 @@ public class PaintStrokeBenchmark
     private ColorCounter _counter = null!;
     private bool _flip;
 
+    /// <summary>Soft (a fifth of the radius fading) and hard.</summary>
+    [Params(0.8f, 1f)]
+    public float Hardness { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
         _texture = new PaintableTexture(PaintMesh.Quad(), 1024, 1024, new Color32(0, 0, 0, 255));
-        _brush = new SphereBrush { Radius = 0.1f, Hardness = 0.8f };
+        _brush = new SphereBrush { Radius = 0.1f, Hardness = Hardness };
         _counter = new ColorCounter(_texture);
         _counter.GetCount(new Color32(255, 0, 0, 255));
     }

@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Engine.Painting;
 
 /// <summary>
@@ -21,6 +24,10 @@ public sealed class PaintableTexture
     // Surface points in cell order (beside _cellTexels), so a dab reads them front to back; and each cell's box.
     private readonly Vector3[] _cellPositions;
     private readonly Vector3[] _cellBoxes;
+    // Each cell's texels as runs of consecutive indices of one coverage (first texel, length; a negative length
+    // marks padding): a dab's full-strength core fills whole runs at once.
+    private readonly int[] _cellRunStart;
+    private readonly int[] _runs;
     private int _dirtyX0 = int.MaxValue, _dirtyY0 = int.MaxValue, _dirtyX1 = -1, _dirtyY1 = -1;
     private readonly Vector3 _gridMin;
     private readonly Vector3 _cellSize;
@@ -45,6 +52,7 @@ public sealed class PaintableTexture
         Pad();
         (_gridMin, _cellSize, _gridX, _gridY, _gridZ, _cellStart, _cellTexels) = BuildGrid();
         _cellRects = BuildCellRects();
+        (_cellRunStart, _runs) = BuildRuns();
         _cellPositions = new Vector3[_cellTexels.Length];
         _cellBoxes = new Vector3[(_cellStart.Length - 1) * 2];
         for (int c = 0; c + 1 < _cellStart.Length; c++)
@@ -85,6 +93,31 @@ public sealed class PaintableTexture
         _dirtyY0 = Math.Min(_dirtyY0, y0);
         _dirtyX1 = Math.Max(_dirtyX1, x1);
         _dirtyY1 = Math.Max(_dirtyY1, y1);
+    }
+
+    private (int[] Start, int[] Runs) BuildRuns()
+    {
+        int cells = _cellStart.Length - 1;
+        var start = new int[cells + 1];
+        var runs = new List<int>();
+        for (int c = 0; c < cells; c++)
+        {
+            start[c] = runs.Count / 2;
+            int k = _cellStart[c], end = _cellStart[c + 1];
+            while (k < end)
+            {
+                int first = _cellTexels[k];
+                byte kind = _coverage[first];
+                int length = 1;
+                while (k + length < end && _cellTexels[k + length] == first + length && _coverage[first + length] == kind)
+                    length++;
+                runs.Add(first);
+                runs.Add(kind == 2 ? length : -length);
+                k += length;
+            }
+        }
+        start[cells] = runs.Count / 2;
+        return (start, runs.ToArray());
     }
 
     private int[] BuildCellRects()
@@ -250,7 +283,8 @@ public sealed class PaintableTexture
 
     // A dab big enough is shared out by rows of grid cells between this thread and pool helpers (each cell
     // belongs to one row, so no two threads write a texel); each worker keeps its own changed texels and region.
-    private const int ParallelTexels = 8192;
+    // Below that, handing out the rows costs more than it saves (a dab of a few tens of thousands of texels).
+    private const int ParallelTexels = 1 << 16;
     private const int MaxWorkers = 8;
 
     private struct Dab
@@ -392,19 +426,40 @@ public sealed class PaintableTexture
             if (dab.Opacity >= 1f && far.LengthSquared() <= dab.HardSquared)
             {
                 worker.Touched += end - start;
-                for (int k = start; k < end; k++)
+                uint fill = Unsafe.BitCast<Color32, uint>(color);
+                for (int r = _cellRunStart[cell], last = _cellRunStart[cell + 1]; r < last; r++)
                 {
-                    int texel = _cellTexels[k];
-                    Color32 old = pixels[texel];
-                    if (old == color)
+                    int first = _runs[2 * r], length = _runs[2 * r + 1];
+                    bool covered = length > 0;
+                    Span<uint> run = MemoryMarshal.Cast<Color32, uint>(pixels.AsSpan(first, covered ? length : -length));
+                    // Runs already in the colour (an earlier dab of the stroke) are found without a look at each texel.
+                    int from = run.IndexOfAnyExcept(fill);
+                    if (from < 0)
                         continue;
-                    pixels[texel] = color;
+                    run = run.Slice(from);
                     changed = true;
-                    if (dab.Counted && _coverage[texel] == 2)
+                    if (dab.Counted && covered)
                     {
-                        if (single) delta += colorMatches - Matches(old, target, limit);
-                        else Count(worker, old, color);
+                        if (single)
+                        {
+                            // The followed colour's count falls by the old matches and rises by the texels filled.
+                            int filled = 0, matched = 0;
+                            for (int i = 0; i < run.Length; i++)
+                            {
+                                uint old = run[i];
+                                if (old == fill) continue;
+                                filled++;
+                                matched += Matches(Unsafe.BitCast<uint, Color32>(old), target, limit);
+                            }
+                            delta += filled * colorMatches - matched;
+                        }
+                        else
+                        {
+                            for (int i = 0; i < run.Length; i++)
+                                if (run[i] != fill) Count(worker, Unsafe.BitCast<uint, Color32>(run[i]), color);
+                        }
                     }
+                    run.Fill(fill);
                 }
                 if (changed)
                     MarkChanged(worker, cell);

@@ -13,5 +13,9 @@ public static class HairSalonGames
         HairCuttingScene.Register(engine);
         HairCombingScene.Register(engine);
         HairKnittingScene.Register(engine);
+        Hollin.AndroidHairCutting.AndroidHairCuttingScene.Register(engine);
+        Hollin.AndroidHairCombing.AndroidHairCombingScene.Register(engine);
+        Hollin.AndroidHairDipDye.AndroidHairDipDyeScene.Register(engine);
+        Hollin.AndroidHairPainting.AndroidHairPaintingScene.Register(engine);
     }
 }

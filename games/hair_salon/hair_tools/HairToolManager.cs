@@ -128,15 +128,24 @@ public abstract class HairToolManager<TManager, TLevel> : SingletonBehaviour<TMa
         scissorsExtraRotationQuaternion = Quat.Euler(scissorsExtraRotation.X, scissorsExtraRotation.Y, scissorsExtraRotation.Z);
         OnExtraRotation();
         Application.targetFrameRate = 60;
-        oldGravity = Physics.gravity.Y;
-        Physics.gravity = new Vector3(0f, gravity, 0f);
+        if (LowersGravity)
+        {
+            oldGravity = Physics.gravity.Y;
+            Physics.gravity = new Vector3(0f, gravity, 0f);
+        }
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        Physics.gravity = new Vector3(0f, oldGravity, 0f);
+        if (LowersGravity)
+        {
+            Physics.gravity = new Vector3(0f, oldGravity, 0f);
+        }
     }
+
+    /// <summary>False for a scene that leaves the physics gravity as it found it.</summary>
+    protected virtual bool LowersGravity => true;
 
     /// <summary>The game's own set-up once the level is known (its mirroring).</summary>
     protected virtual void OnLevelChosen() { }

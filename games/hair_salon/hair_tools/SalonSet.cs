@@ -44,7 +44,8 @@ public sealed class SalonSet
 
     public static readonly Vector3 LightAnglesOpposite = new(32f, 28f, 0f);
 
-    public static SalonSet Build(HairStyle style, Material hairMaterial)
+    /// <param name="strandHair">False for the scenes whose hair is a mesh: no strand hair is made and <see cref="Simulation"/> stays none.</param>
+    public static SalonSet Build(HairStyle style, Material hairMaterial, bool strandHair = true)
     {
         var set = new SalonSet();
         HairCompute.Register();
@@ -69,7 +70,11 @@ public sealed class SalonSet
         set.Stand = stand.Transform;
         set.Face = BuildGirl(stand.Transform);
         set.HairPlane = BuildHairPlane(stand.Transform, hairMaterial.Color);
-        set.Simulation = BuildHair(stand.Transform, style, hairMaterial, light);
+        if (strandHair)
+        {
+            set.Simulation = BuildHair(stand.Transform, style, hairMaterial, light);
+        }
+
         BuildMirror(set);
         return set;
     }

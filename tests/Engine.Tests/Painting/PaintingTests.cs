@@ -174,6 +174,33 @@ public class PaintingTests
         Assert.True(counter.GetCount(Red) > 0);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Full_strength_dabs_fill_their_core_as_the_plain_dab_does_and_keep_the_counts(int followed)
+    {
+        // A sphere has seams and padding rings, so the core's runs of texels break at islands' edges.
+        var texture = new PaintableTexture(PaintMesh.Sphere(0.5f, 24, 12), 256, 128, Black);
+        var counter = new ColorCounter(texture);
+        Assert.Equal(0, counter.GetCount(Red));
+        if (followed == 2) Assert.Equal(0, counter.GetCount(Blue));
+        var expected = (Color32[])texture.Pixels.Clone();
+        var brush = new SphereBrush { Radius = 0.3f, Hardness = 0.7f };
+        for (int i = 0; i < 8; i++)
+        {
+            brush.Color = i % 3 == 1 ? Blue : Red;
+            var at = Vector3.Normalize(new Vector3(MathF.Cos(i * 0.8f), 0.3f * MathF.Sin(i), MathF.Sin(i * 0.8f))) * 0.5f;
+            brush.Paint(texture, at);
+            ReferenceDab(texture, expected, at, brush.Radius, brush.Color, brush.Hardness, brush.Opacity);
+            Assert.Equal(expected, texture.Pixels);
+        }
+
+        using var fresh = new ColorCounter(texture);
+        Assert.Equal(fresh.GetCount(Red), counter.GetCount(Red));
+        if (followed == 2) Assert.Equal(fresh.GetCount(Blue), counter.GetCount(Blue));
+        Assert.True(counter.GetCount(Red) > 0);
+    }
+
     // What one dab does, texel by texel in the plainest way.
     private static void ReferenceDab(PaintableTexture texture, Color32[] pixels, Vector3 center, float radius, Color c, float hardness, float opacity)
     {
