@@ -1,5 +1,6 @@
 using Tivaro.HairCombingGame;
 using Tivaro.HairCuttingGame;
+using Tivaro.HairPaintingGame;
 
 namespace Games.HairSalon;
 
@@ -11,5 +12,6 @@ public static class HairSalonGames
         ArgumentNullException.ThrowIfNull(engine);
         HairCuttingScene.Register(engine);
         HairCombingScene.Register(engine);
+        HairPaintingScene.Register(engine);
     }
 }
