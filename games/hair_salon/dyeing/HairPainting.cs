@@ -587,7 +587,8 @@ public sealed class HairPainting : HairToolManager<HairPainting, HairPainting.Le
         {
             if (walker != null)
             {
-                walker.speed = Mirrored ? -assistedPaintBrushSpeed : assistedPaintBrushSpeed;
+                // A mirrored level's walker already heads for the spline's start: the same speed carries it there.
+                walker.speed = assistedPaintBrushSpeed;
             }
         }
         else

@@ -49,6 +49,8 @@ public static class HairPaintingScene
         });
         engine.BuildList.Add(BOTTOM_DEMO_SCENE_NAME, SceneKind.Tool, _ =>
         {
+            // The assisted demo shows the spray, as the remote switch turns it on.
+            GameMaster.UseSprayCanForHairPaintBottom = true;
             Build(GameType.HairPaintingBottom);
             new GameObject("AutoPlay").AddComponent<HairPaintingAutoPlay>();
         });
@@ -194,16 +196,8 @@ public static class HairPaintingScene
         fill.raycastTarget = false;
         scoreParent.GameObject.SetActive(false);
 
-        // The reference picture in a cream card at the top right.
-        var card = GameUI.Place(GameUI.Rect("ReferenceCard", canvas), new Vector2(1f, 1f), new Vector2(-170f, -480f), new Vector2(250f, 250f));
-        var cardImage = card.GameObject.AddComponent<Image>();
-        cardImage.sprite = ScreenArt.Rounded;
-        cardImage.type = Image.Type.Sliced;
-        cardImage.color = Cream;
-        cardImage.raycastTarget = false;
-        var picture = GameUI.Stretch(GameUI.Rect("ReferenceImage", card.Transform));
-        picture.offsetMin = new Vector2(14f, 14f);
-        picture.offsetMax = new Vector2(-14f, -14f);
+        // The reference picture at the top right; its sprite carries its own card and frame.
+        var picture = GameUI.Place(GameUI.Rect("ReferenceImage", canvas), new Vector2(1f, 1f), new Vector2(-170f, -480f), new Vector2(250f, 250f));
         var reference = picture.GameObject.AddComponent<Image>();
         reference.preserveAspect = true;
         reference.raycastTarget = false;
