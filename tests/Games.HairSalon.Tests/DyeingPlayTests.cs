@@ -25,6 +25,33 @@ public class DyeingPlayTests
 
     private static HairPainting Manager => HairPainting.Instance!;
 
+    [Theory]
+    [InlineData(GameType.HairPaintingFull, true, false, false, true)]
+    [InlineData(GameType.HairPaintingFull, false, true, false, false)]
+    [InlineData(GameType.HairPaintingBottom, false, true, true, true)]
+    [InlineData(GameType.HairPaintingBottom, true, false, true, false)]
+    public void The_game_type_picks_the_mode_and_its_remote_switch_the_tool(GameType type, bool sprayFull, bool sprayBottom, bool assisted, bool spray)
+    {
+        using var f = new ScreensFixture();
+        GameMaster.GameTypes = [type];
+        GameMaster.UseSprayCanForHairPaintFull = sprayFull;
+        GameMaster.UseSprayCanForHairPaintBottom = sprayBottom;
+        HairSalonGames.Register(f.Host.Engine);
+        f.Host.Engine.LoadSceneNow(HairPaintingScene.SCENE_NAME);
+        var m = Manager;
+        Assert.Equal(assisted, m.assistedPaintMode);
+        Assert.Equal(spray, m.useSprayCan);
+        Assert.Equal(assisted ? 0.05f * 2f / 3f : 0.05f, m.scissorsRadius, 5);
+        Assert.Equal(!spray, m.paintBrushMesh!.GameObject.ActiveSelf);
+        Assert.Equal(spray, m.paintBrushAnim!.Transform.Find("Hair_Sprey")!.GameObject.ActiveSelf);
+        Assert.Equal(!assisted, m.referenceImage!.GameObject.ActiveSelf);
+        Assert.Equal(!assisted, m.fixedPaintModeUIGuideline!.ActiveSelf);
+        WaitForPlay(f);
+        Assert.Equal(!assisted, ColorPicker.Instance!.GameObject.ActiveSelf);
+        Assert.Equal(-5f, Physics.gravity.Y);
+        Assert.Equal(assisted ? 1 : m.segments.Length + 1, m.segmentColors.Length);
+    }
+
     private static void WaitForPlay(ScreensFixture f) => f.Host.StepUntil(() => Manager.gameStarted, 120);
 
     private static Vector2 Centre => new(Screen.width * 0.5f, Screen.height * 0.55f);
