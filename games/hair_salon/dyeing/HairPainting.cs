@@ -255,6 +255,7 @@ public sealed class HairPainting : HairToolManager<HairPainting, HairPainting.Le
         m_camera = Camera.main;
         var level = this.level!;
         paintedColor = Rgb(level.paintColor2.linear);
+        TintSpray(level.paintColor2);
 
         GameType type = playedGameType ?? ActiveGameType();
         assistedPaintMode = type == GameType.HairPaintingBottom;
@@ -526,7 +527,9 @@ public sealed class HairPainting : HairToolManager<HairPainting, HairPainting.Le
         }
 
         paintedColorIndex = (byte)(index == 0 ? 0 : 1);
-        paintedColor = Rgb((paintedColorIndex == 0 ? level.paintColor1 : level.paintColor2).linear);
+        Color color = paintedColorIndex == 0 ? level.paintColor1 : level.paintColor2;
+        paintedColor = Rgb(color.linear);
+        TintSpray(color);
     }
 
     protected override void Update()
@@ -949,6 +952,15 @@ public sealed class HairPainting : HairToolManager<HairPainting, HairPainting.Le
         if (ui != null)
         {
             ui.Show(UIElementType.LevelCompletedMenu, -0.25f, 0f, 0f);
+        }
+    }
+
+    /// <summary>The spray's droplets carry the colour being painted.</summary>
+    private void TintSpray(Color color)
+    {
+        if (sprayCanParticles != null)
+        {
+            sprayCanParticles.StartColor = new MinMaxColor(color, Color.Lerp(color, Color.white, 0.35f));
         }
     }
 

@@ -5,7 +5,7 @@ namespace Tivaro.HairPaintingGame;
 
 /// <summary>
 /// The demo's hands, through the pointer as a player's: the assisted tool is held to the end; in the free mode
-/// the pointer holds still for the hold, then sweeps from side to side while it drifts from the top of the hair to
+/// the pointer holds still for the hold, rises to the top of the hair, then sweeps from side to side while it drifts from the top of the hair to
 /// the ends, picking the colour the reference wants above and below the parting.
 /// </summary>
 public sealed class HairPaintingAutoPlay : Behaviour
@@ -18,7 +18,11 @@ public sealed class HairPaintingAutoPlay : Behaviour
     /// <summary>Frames of one sweep across the arc.</summary>
     public int sweepFrames = 90;
 
+    /// <summary>Share of the assisted tool's speed: slow, so a loaded machine's long frames still show the dyeing under way.</summary>
+    public float assistedSpeedShare = 0.35f;
+
     private bool _pressed;
+    private bool _atTop;
     private int _frame;
     private Vector2 _pointer;
     private int _pickedIndex = -1;
@@ -36,6 +40,7 @@ public sealed class HairPaintingAutoPlay : Behaviour
         if (!_pressed)
         {
             _pressed = true;
+            manager.assistedPaintBrushSpeed *= assistedSpeedShare;
             _pointer = new Vector2(Screen.width * 0.5f, Screen.height * 0.55f);
             feed.SetPointerPosition(_pointer);
             feed.PressPointer();
@@ -47,6 +52,16 @@ public sealed class HairPaintingAutoPlay : Behaviour
             return;
         }
 
+        var spline = manager.fixedPaintModeSpline;
+        if (!_atTop && spline != null)
+        {
+            // First up to the top of the hair, standing still on the arc.
+            _atTop = spline.Transform.Position.Y >= manager.scissorsYRange.Y - 0.005f;
+            _pointer += new Vector2(0f, 20f * scale);
+            feed.SetPointerPosition(_pointer);
+            return;
+        }
+
         _frame++;
         // The first sweep starts from the middle, so it runs half as long.
         int phase = (_frame + sweepFrames / 2) / sweepFrames;
@@ -54,7 +69,6 @@ public sealed class HairPaintingAutoPlay : Behaviour
         _pointer += new Vector2(dx, -driftSpeed * scale);
         feed.SetPointerPosition(_pointer);
 
-        var spline = manager.fixedPaintModeSpline;
         var picker = ColorPicker.Instance;
         if (spline != null && picker != null && picker.GameObject.ActiveSelf)
         {
