@@ -227,7 +227,43 @@ public class DyeingPlayTests
 
         Assert.True(below > 0 && belowDyed > below * 0.9f, $"{belowDyed} of {below} ends dyed");
         Assert.True(above > 0 && aboveKept > above * 0.95f, $"{aboveKept} of {above} kept");
+
+        // Leaving the scene puts the gravity back and frees the colour buffer.
+        var colors = m.segmentColorsBuffer!;
+        f.Load("Next", () => new GameObject("Next"));
+        f.Host.Step(1);
+        Assert.Equal(-9.81f, Physics.gravity.Y);
+        Assert.False(colors.IsValid());
     }
+
+    [Fact]
+    public void A_brush_stroke_cut_by_a_release_resumes_where_it_stopped_and_the_top_turns_the_plane_to_the_picked_colour()
+    {
+        using var f = Start(GameType.HairPaintingFull, spray: false);
+        var m = Manager;
+        WaitForPlay(f);
+        ClickPicker(f, 0);
+        f.Host.PointerDown(Centre.X, Centre.Y);
+        f.Host.StepSeconds(0.5f + 0.2f);
+        // Up to the top of the hair, where the plane follows the paint colour.
+        for (int i = 0; i < 40 && m.paintBrush!.Position.Y <= m.hairVeryTopY - 0.015f; i++) f.Host.PointerMove(Centre.X, Centre.Y + 30f * (i + 1));
+        f.Host.StepSeconds(0.3f);
+        f.Host.PointerUp();
+        var anim = m.paintBrushAnim!;
+        Assert.False(anim.IsPlaying);
+        Assert.True(m.lastPaintBrushAnimTime > 0f);
+        float stored = m.lastPaintBrushAnimTime;
+        f.Host.PointerDown(Centre.X, Centre.Y);
+        f.Host.StepUntil(() => m.HoldComplete, 60);
+        Assert.True(anim.IsPlaying);
+        Assert.Equal(stored, anim[m.paintBrushAnimName]!.NormalizedTime, 1);
+        var plane = m.hairPlane!.SharedMaterial!.GetColor(HairPainting.MIDDLE_COLOR_PROPERTY);
+        var want = m.level!.hairPlaneColor1;
+        var start = m.level.initialHairPlaneColor;
+        Assert.True(Distance(plane, want) < Distance(start, want) * 0.5f, $"plane {plane}, wanted {want}");
+    }
+
+    private static float Distance(Color a, Color b) => Vector3.Distance(new Vector3(a.R, a.G, a.B), new Vector3(b.R, b.G, b.B));
 
     [Fact]
     public void Assisted_release_before_the_end_stops_the_tool_but_it_keeps_painting_where_it_stands()
