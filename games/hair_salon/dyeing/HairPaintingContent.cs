@@ -103,13 +103,13 @@ public static class HairPaintingContent
         can.Transform.SetParent(anim.Transform, false);
         var body = Lit("Spray can", Coral, null, 0.45f);
         var cap = Lit("Spray cap", Cream, null, 0.3f);
-        Solid("Can", MeshBuilder.Cylinder(0.014f, 0.07f, 18), body, new Vector3(0f, -0.01f, -0.03f), can.Transform, castShadows: false);
-        Solid("Cap", MeshBuilder.Sphere(0.013f, 14, 10), cap, new Vector3(0f, 0.03f, -0.03f), can.Transform, castShadows: false);
-        Solid("Nozzle", MeshBuilder.RoundedBox(new Vector3(0.008f, 0.008f, 0.012f), 0.002f, 1), cap, new Vector3(0f, 0.036f, -0.02f), can.Transform, castShadows: false);
+        Solid("Can", MeshBuilder.Cylinder(0.011f, 0.055f, 18), body, new Vector3(0f, -0.012f, -0.034f), can.Transform, castShadows: false);
+        Solid("Cap", MeshBuilder.Sphere(0.0105f, 14, 10), cap, new Vector3(0f, 0.018f, -0.034f), can.Transform, castShadows: false);
+        Solid("Nozzle", MeshBuilder.RoundedBox(new Vector3(0.007f, 0.007f, 0.01f), 0.002f, 1), cap, new Vector3(0f, 0.026f, -0.026f), can.Transform, castShadows: false);
 
         var sprayObject = new GameObject("Spray");
         sprayObject.Transform.SetParent(can.Transform, false);
-        sprayObject.Transform.LocalPosition = new Vector3(0f, 0.036f, -0.012f);
+        sprayObject.Transform.LocalPosition = new Vector3(0f, 0.026f, -0.02f);
         var spray = sprayObject.AddComponent<ParticleSystem>();
         spray.PlayOnAwake = false;
         spray.Loop = true;
