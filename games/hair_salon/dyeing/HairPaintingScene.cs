@@ -138,6 +138,8 @@ public static class HairPaintingScene
         manager.scissorsYRange = new Vector2(head.Y + FreeHeightRange.X, head.Y + FreeHeightRange.Y);
         manager.hairTopY = head.Y + HAIR_TOP;
         manager.hairVeryTopY = head.Y + HAIR_VERY_TOP;
+        // As far back as the haircut's camera: the ends fill the view, and the hair is drawn inside the window's budget.
+        manager.cameraDistance = 0.5f;
         manager.cameraLookAt = lookAt.Transform;
         manager.hairCollider = collider.Transform;
         managerObject.SetActive(true);
