@@ -19,10 +19,25 @@ public class ColorPicker : SingletonBehaviour<ColorPicker>
     /// <summary>One subscriber, assigned (never added to) before <see cref="Initialize"/>.</summary>
     public Action<int>? OnActiveColorChanged;
 
-    /// <summary>One button per colour, then the middle one (index length / 2) selected without a haptic.</summary>
+    /// <summary>
+    /// One button per colour, then the middle one (index length / 2) selected without a haptic. An empty list
+    /// has nothing to pick from: it is logged and leaves the picker as it was, with no event raised.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The button template or the highlight is missing: a scene set-up fault.</exception>
     public void Initialize(Color[] colors)
     {
         ArgumentNullException.ThrowIfNull(colors);
+        if (colors.Length == 0)
+        {
+            Debug.LogWarning("The colour picker was given no colours; it shows no buttons and selects nothing.", this);
+            return;
+        }
+
+        if (colorPickerElementPrefab == null || activeElementOverlay == null)
+        {
+            throw new InvalidOperationException($"The colour picker \"{Name}\" needs its button template and its highlight set in the scene.");
+        }
+
         Button? initial = null;
         int initialIndex = colors.Length / 2;
         for (int i = 0; i < colors.Length; i++)

@@ -1,6 +1,7 @@
 using Tivaro.HairCombingGame;
 using Tivaro.HairCuttingGame;
 using Tivaro.HairKnittingGame;
+using Tivaro.HairPaintingGame;
 
 namespace Games.HairSalon;
 
@@ -17,5 +18,6 @@ public static class HairSalonGames
         Hollin.AndroidHairCombing.AndroidHairCombingScene.Register(engine);
         Hollin.AndroidHairDipDye.AndroidHairDipDyeScene.Register(engine);
         Hollin.AndroidHairPainting.AndroidHairPaintingScene.Register(engine);
+        HairPaintingScene.Register(engine);
     }
 }

@@ -9,10 +9,7 @@ namespace Architecture.Tests;
 public sealed class SceneTableTests
 {
     /// <summary>Game types whose scenes do not exist yet; a game leaves this list when its scenes are registered.</summary>
-    private static readonly GameType[] NotYetBuilt =
-    [
-        GameType.HairPaintingFull, GameType.HairPaintingBottom,
-    ];
+    private static readonly GameType[] NotYetBuilt = [];
 
     [Fact]
     public void Every_scene_of_every_level_manager_is_built_or_its_game_is_listed_as_not_built()
@@ -55,7 +52,7 @@ public sealed class SceneTableTests
         var entries = host.Engine.BuildList.Entries;
         Assert.Equal((LoadingScene.SCENE_NAME, SceneKind.Loading), (entries[0].Name, entries[0].Kind));
         Assert.Single(entries, e => e.Kind == SceneKind.Loading);
-        string[] levels = [SceneNames.HomeworkGame, SceneNames.HomeworkMathGame, SceneNames.CardMatchingGame, SceneNames.JigssawPuzzle, SceneNames.LunchboxGame, SceneNames.SuitcaseSortingGame, SceneNames.SocksMatchingGame, SceneNames.BookSorting, SceneNames.ShavingScene, SceneNames.GameboyFlappy, SceneNames.GameboyRacing, SceneNames.GameboyTrex, SceneNames.DishwasherGame, SceneNames.SlotCar, SceneNames.TrainGame, SceneNames.ToiletPaperBowling, SceneNames.JumpingRope, SceneNames.GarbageSeparateGamev2, SceneNames.MakeItPerfect, SceneNames.Battery, SceneNames.BeadSortingScene, SceneNames.BasketballScene, SceneNames.PlugInGameplayScene, SceneNames.HairCuttingv2, SceneNames.HairCombing, SceneNames.RoboCleanerScene, SceneNames.RiddleGame, SceneNames.DartScene, SceneNames.BasketballScenev2, SceneNames.HairKnittingScene, SceneNames.AndroidHairCutting, SceneNames.AndroidHairCombing, SceneNames.AndroidHairPainting, SceneNames.AndroidHairDipDye];
+        string[] levels = [SceneNames.HomeworkGame, SceneNames.HomeworkMathGame, SceneNames.CardMatchingGame, SceneNames.JigssawPuzzle, SceneNames.LunchboxGame, SceneNames.SuitcaseSortingGame, SceneNames.SocksMatchingGame, SceneNames.BookSorting, SceneNames.ShavingScene, SceneNames.GameboyFlappy, SceneNames.GameboyRacing, SceneNames.GameboyTrex, SceneNames.DishwasherGame, SceneNames.SlotCar, SceneNames.TrainGame, SceneNames.ToiletPaperBowling, SceneNames.JumpingRope, SceneNames.GarbageSeparateGamev2, SceneNames.MakeItPerfect, SceneNames.Battery, SceneNames.BeadSortingScene, SceneNames.BasketballScene, SceneNames.PlugInGameplayScene, SceneNames.HairCuttingv2, SceneNames.HairCombing, SceneNames.RoboCleanerScene, SceneNames.RiddleGame, SceneNames.DartScene, SceneNames.BasketballScenev2, SceneNames.HairKnittingScene, SceneNames.AndroidHairCutting, SceneNames.AndroidHairCombing, SceneNames.AndroidHairPainting, SceneNames.AndroidHairDipDye, SceneNames.HairPainting];
         Assert.All(entries.Where(e => e.Kind == SceneKind.Tool), e => Assert.Contains("Demo", e.Name, StringComparison.Ordinal));
     }
 }
