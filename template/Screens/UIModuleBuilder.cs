@@ -74,7 +74,7 @@ public static partial class UIModuleBuilder
         BuildHud(module, hud.Transform, elements);
         var menus = RootCanvas("MenusCanvas", root, 30);
         elements.Add(BuildMainMenu(module, menus.Transform));
-        elements.Add(BuildNextUnlockPanel(menus.Transform));
+        elements.Add(BuildNextUnlockPanel(module, menus.Transform));
         elements.Add(BuildLevelCompletedMenu(module, menus.Transform));
         elements.Add(BuildLevelFailedMenu(module, menus.Transform));
         elements.Add(BuildDialog(module, menus.Transform));
