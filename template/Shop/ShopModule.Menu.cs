@@ -33,6 +33,7 @@ public partial class ShopModule
     [NonSerialized] private int shopItemCount;
     [NonSerialized] private ShopItem? selectedItem;
     [NonSerialized] private Coroutine? randomUnlockCoroutine;
+    [NonSerialized] private bool randomUnlockFinished;
     [NonSerialized] private Coroutine? videoAdCheckAvailabilityCoroutine;
 
     /// <summary>Hops of the last random unlock (for the menu's tests).</summary>
@@ -404,7 +405,13 @@ public partial class ShopModule
         UnlockCustomizationItem(item, true);
         if (random)
         {
-            randomUnlockCoroutine = StartCoroutine(UnlockRandomItemCoroutine(item));
+            // The routine's first step runs inside the start and may finish there (no hops to make).
+            randomUnlockFinished = false;
+            var routine = StartCoroutine(UnlockRandomItemCoroutine(item));
+            if (!randomUnlockFinished)
+            {
+                randomUnlockCoroutine = routine;
+            }
         }
         else
         {
@@ -471,6 +478,7 @@ public partial class ShopModule
             }
         }
         randomUnlockCoroutine = null;
+        randomUnlockFinished = true;
         EquipCustomizationItem(unlockedItem, false);
         if (won != null)
         {

@@ -31,6 +31,7 @@ public partial class UIModule
     public Button? nextUnlockEquipButton;
     [NonSerialized] public CustomizationItem? nextUnlock;
     [NonSerialized] public Coroutine? nextUnlockCoroutine;
+    [NonSerialized] private bool nextUnlockFinished;
 
     public void SetProgress(int currentStage, int currentCheckpoint, bool immediately)
     {
@@ -219,8 +220,14 @@ public partial class UIModule
         }
         nextUnlock = item;
         Show(UIElementType.NextUnlockPanel, UI_ELEMENTS_DEFAULT_TOGGLE_DURATION, 0f, 0f);
-        nextUnlockCoroutine = StartCoroutine(NextUnlockRoutine(current, total));
-        yield return nextUnlockCoroutine;
+        // The panel routine may end inside its start (a full interval): keep no handle to a finished routine.
+        nextUnlockFinished = false;
+        var routine = StartCoroutine(NextUnlockRoutine(current, total));
+        if (!nextUnlockFinished)
+        {
+            nextUnlockCoroutine = routine;
+            yield return routine;
+        }
     }
 
     private System.Collections.IEnumerator NextUnlockRoutine(int current, int total)
@@ -285,6 +292,7 @@ public partial class UIModule
         }
         SetInteractable(nextLevelButton, true);
         nextUnlockCoroutine = null;
+        nextUnlockFinished = true;
     }
 
     private void DisplayNextUnlock(float progress, int total)
