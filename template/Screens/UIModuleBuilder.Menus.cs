@@ -72,7 +72,7 @@ public static partial class UIModuleBuilder
             Center, new Vector2(170f, -540f), 210f);
 
         // The coin total at the top right of the menu.
-        var coins = Panel(menu.Transform, "Coins", new Vector2(1f, 1f), new Vector2(-190f, -300f), new Vector2(300f, 110f), ScreenArt.Cream);
+        var coins = Panel(menu.Transform, "Coins", new Vector2(1f, 1f), new Vector2(-190f, -110f), new Vector2(300f, 110f), ScreenArt.Cream);
         coins.raycastTarget = false;
         var coin = Image(coins.Transform, "Coin", ScreenArt.Coin, Color.white);
         Place(coin.rectTransform, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(84f, 84f));
