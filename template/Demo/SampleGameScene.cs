@@ -10,6 +10,10 @@ namespace CorvaneNamespace.Demo;
 public static class SampleGameScene
 {
     public const string ShopSceneName = "ShopScene";
+
+    /// <summary>The gameplay scene with the gallery open, and with the brawl under way, for looking at them.</summary>
+    public const string GalleryDemo = "Demo_SampleGallery";
+    public const string PlayingDemo = "Demo_SamplePlaying";
     public const int SpawnPointCount = 12;
 
     public static readonly string[] Texts = { "Arena 0123456789" };
@@ -27,6 +31,19 @@ public static class SampleGameScene
         if (!engine.BuildList.Contains(ShopSceneName))
         {
             engine.BuildList.Add(ShopSceneName, SceneKind.Tool, _ => BuildShop());
+        }
+        if (!engine.BuildList.Contains(GalleryDemo))
+        {
+            engine.BuildList.Add(GalleryDemo, SceneKind.Tool, _ =>
+            {
+                BuildGameplay();
+                new GameObject("SampleDemo").AddComponent<SampleDemoDriver>().openGallery = true;
+            });
+            engine.BuildList.Add(PlayingDemo, SceneKind.Tool, _ =>
+            {
+                BuildGameplay();
+                new GameObject("SampleDemo").AddComponent<SampleDemoDriver>();
+            });
         }
     }
 
@@ -106,8 +123,8 @@ public static class SampleGameScene
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = SampleGameContent.Background;
         // The model sits in the upper part of the screen, above the shop's panel.
-        cameraObject.Transform.LocalPosition = new Vector3(0f, -0.6f, -6.2f);
-        cameraObject.Transform.LocalEulerAngles = new Vector3(4f, 0f, 0f);
+        cameraObject.Transform.LocalPosition = new Vector3(0f, 1.9f, -9f);
+        cameraObject.Transform.LocalEulerAngles = new Vector3(19f, 0f, 0f);
 
         var pedestal = new GameObject("Pedestal");
         pedestal.Transform.Position = new Vector3(0f, 0.45f, 0f);

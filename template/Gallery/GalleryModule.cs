@@ -19,7 +19,7 @@ public partial class GalleryModule : Behaviour
     public Button? closeButton;
     public Button? playButton;
     public RectTransform? selectedItemHighlight;
-    public Color m_lockedItemColor = new(0.35f, 0.35f, 0.4f, 1f);
+    public Color m_lockedItemColor = new(0.66f, 0.66f, 0.72f, 1f);
     public Color activeItemBackgroundColor = new(1f, 0.85f, 0.55f, 1f);
 
     [NonSerialized] private bool initialized;

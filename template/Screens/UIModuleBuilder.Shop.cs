@@ -71,17 +71,17 @@ public static partial class UIModuleBuilder
 
         // Tabs sit on the panel's top edge; the selected one is drawn in front of the panel.
         var tabs = Rect("Tabs", menu.Transform);
-        Place(tabs, new Vector2(0.5f, 0f), new Vector2(0f, 1090f), new Vector2(960f, 150f));
+        Place(tabs, new Vector2(0.5f, 0f), new Vector2(0f, 1065f), new Vector2(960f, 130f));
         shop.tabsHolder = tabs;
         var background = Image(tabs.Transform, "Background", ScreenArt.Rounded, ScreenArt.Cream, sliced: true, raycast: true);
-        Place(background.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -940f), new Vector2(1000f, 980f));
+        Place(background.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -610f), new Vector2(1000f, 960f));
         shop.background = background.rectTransform;
         shop.tabActiveSprite = ScreenArt.Rounded;
         shop.tabInactiveSprite = ScreenArt.Rounded;
         shop.shopTabPrefab = TabTemplate();
 
         var view = Rect("Items", background.Transform);
-        Place(view, new Vector2(0.5f, 1f), new Vector2(0f, -430f), new Vector2(990f, 700f));
+        Place(view, new Vector2(0.5f, 1f), new Vector2(0f, -410f), new Vector2(990f, 660f));
         view.GameObject.AddComponent<RectMask2D>();
         var viewHit = view.GameObject.AddComponent<Image>();
         viewHit.color = new Color(1f, 1f, 1f, 0f);
@@ -128,14 +128,14 @@ public static partial class UIModuleBuilder
             var rt = RectTransform.Of(go);
             rt.anchorMin = new Vector2(0f, 0f);
             rt.anchorMax = new Vector2(0f, 1f);
-            rt.offsetMin = new Vector2(8f, 0f);
-            rt.offsetMax = new Vector2(-8f, 0f);
+            rt.offsetMin = new Vector2(0f, -10f);
+            rt.offsetMax = new Vector2(0f, 0f);
             var face = go.AddComponent<Image>();
             face.sprite = ScreenArt.Rounded;
             face.type = Engine.UI.Image.Type.Sliced;
             face.color = ScreenArt.Peach;
             var icon = Image(go.Transform, "Icon", null, Color.white);
-            Place(icon.rectTransform, Middle, new Vector2(0f, 20f), new Vector2(96f, 96f));
+            Place(icon.rectTransform, Middle, new Vector2(0f, 6f), new Vector2(96f, 96f));
             var button = go.AddComponent<Button>();
             button.targetGraphic = face;
             button.transition = Selectable.Transition.Scale;

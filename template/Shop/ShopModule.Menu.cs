@@ -9,6 +9,8 @@ public partial class ShopModule
     public const string RANDOM_UNLOCK_LABEL = "RANDOM UNLOCK";
     public const string NotConfiguredError = "Call SetConfiguration before displaying the Shop!";
 
+    private const float TabGap = 8f;
+
     public ShopTab? shopTabPrefab;
     public ShopItem? shopItemPrefab;
     public RectTransform? background;
@@ -124,6 +126,9 @@ public partial class ShopModule
         var rt = RectTransform.Of(button.GameObject);
         rt.anchorMin = new Vector2((float)index / count, rt.anchorMin.Y);
         rt.anchorMax = new Vector2((float)(index + 1) / count, rt.anchorMax.Y);
+        // The slice itself, with a small gap between neighbours.
+        rt.offsetMin = new Vector2(TabGap, rt.offsetMin.Y);
+        rt.offsetMax = new Vector2(-TabGap, rt.offsetMax.Y);
         if (button.Icon != null)
         {
             button.Icon!.sprite = tab.Icon;

@@ -18,7 +18,7 @@ public partial class ShopModule : Behaviour
     [NonSerialized] private float itemAspectRatio = 1f;
     [NonSerialized] private bool videoAdButtonEnabled;
 
-    public Color lockedItemColor = new(0.35f, 0.35f, 0.4f, 1f);
+    public Color lockedItemColor = new(0.66f, 0.66f, 0.72f, 1f);
 
     public Action<ShopConfiguration.TabHolder>? OnActiveTabChanged;
     public Action<List<CustomizationItem>>? OnCustomizationChanged;
