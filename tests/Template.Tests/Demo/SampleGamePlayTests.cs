@@ -11,6 +11,7 @@ public sealed class SampleGamePlayTests
     private static TestHost Start(Action<GalleryModule>? prepare = null)
     {
         var host = TemplateFixture.Start(beforeHooks: SampleGameScene.Register);
+        GameRandom.InitState(20261227);
         host.Engine.BuildList.Add("Boot", SceneKind.Tool, _ => { });
         prepare?.Invoke(Corvane.Gallery!);
         SceneManager.LoadScene(GameManager.GameplaySceneName);
@@ -73,8 +74,25 @@ public sealed class SampleGamePlayTests
         Assert.Equal(100f, manager.Player!.strength);
         Assert.True(Corvane.UI.IsVisible(UIElementType.BonusLevelText));
 
-        // The opponents charge the player and bounce off it into the void.
-        host.StepUntil(() => manager.CurrentState == GameManager.State.GameOver, 60 * 90);
+        // Steer at the nearest opponent with the joystick: each bump sends it flying off the arena.
+        var origin = new Vector2(270f, 300f);
+        host.Input.SetPointerPosition(origin);
+        host.Input.PressPointer();
+        host.Step();
+        float pixelsPerUnit = Screen.height / 1920f * manager.joystick!.radius;
+        for (int frame = 0; frame < 60 * 90 && manager.CurrentState != GameManager.State.GameOver; frame++)
+        {
+            // Near the edge, back to the middle first.
+            var here = manager.Player.Transform.Position;
+            var target = new Vector2(here.X, here.Z).Length() > SampleGameContent.ArenaRadius - 2.5f ? Vector3.Zero : Nearest(manager);
+            var toward = target - here;
+            var flat = new Vector2(toward.X, toward.Z);
+            var axes = flat.LengthSquared() > 1e-4f ? Vector2.Normalize(flat) : Vector2.Zero;
+            host.Input.SetPointerPosition(origin + axes * pixelsPerUnit);
+            host.Step();
+        }
+        host.Input.ReleasePointer();
+        Assert.Equal(GameManager.State.GameOver, manager.CurrentState);
         Assert.True(manager.Player.GameObject.ActiveSelf);
         Assert.InRange(manager.LastScore, 1, 100);
         Assert.Equal(manager.LastScore, Corvane.Shop!.Coins);
@@ -96,6 +114,27 @@ public sealed class SampleGamePlayTests
         // The counter started from the balance before the level (0) and counted every arriving coin.
         Assert.Equal(manager.LastScore, Corvane.UI.DisplayedTotalCoins);
         Assert.Equal(1, Corvane.Shop.Record.nextFreeUnlockProgress);
+    }
+
+    private static Vector3 Nearest(GameManager manager)
+    {
+        var position = manager.Player!.Transform.Position;
+        var best = position;
+        float distance = float.MaxValue;
+        foreach (var ai in manager.AIs)
+        {
+            if (!ai.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+            float d = (ai.Transform.Position - position).LengthSquared();
+            if (d < distance)
+            {
+                distance = d;
+                best = ai.Transform.Position;
+            }
+        }
+        return best;
     }
 
     [Theory]
