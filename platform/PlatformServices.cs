@@ -43,7 +43,8 @@ public sealed class PlatformServices
         Ads.RewardedShown += _ => engine.SetPaused(PauseSources.FullScreenOverlay, true);
         Ads.InterstitialDismissed += _ => engine.SetPaused(PauseSources.FullScreenOverlay, Ads.Overlay is not null);
         Ads.RewardedClosed += _ => engine.SetPaused(PauseSources.FullScreenOverlay, Ads.Overlay is not null);
-        engine.Application.UrlHandler = url => Url.Open(url);
+        // A handler the host set before the services started (a test, a window) stays.
+        engine.Application.UrlHandler ??= url => Url.Open(url);
     }
 
     /// <summary>The current engine's stand-ins, created on first use with the run's <see cref="PlatformOptions"/>.</summary>

@@ -89,6 +89,9 @@ public class Corvane : SingletonBehaviour<Corvane>
 
         Screen.sleepTimeout = SleepTimeout.NeverSleep;
 
+        // The haptics package starts here; its vibration setting is read once and not used by the facade.
+        _ = Platform.PlatformServices.Current.Haptics.Enabled;
+
         var stored = PlayerPrefs.GetString(PREFS_GAME_VERSION, "0.0");
         var current = Application.version;
         if (stored != current)
@@ -127,6 +130,8 @@ public class Corvane : SingletonBehaviour<Corvane>
 
     public override void OnLevelClosed()
     {
+        // Idle flying coins move out of the closing scene; destroyed ones leave the pool.
+        Coin3D.Pool.DontDestroyOnLoad();
         if (animationModule != null)
         {
             animationModule!.Clear(false);

@@ -17,6 +17,7 @@ public static class CorvaneContent
             facade.adsModule = AddModule<AdsModule>(root, "Ads");
             facade.shopModule = AddModule<ShopModule>(root, "Shop");
             facade.galleryModule = AddModule<GalleryModule>(root, "Gallery");
+            UIModuleBuilder.BuildShopAndGallery(facade.uiModule, facade.shopModule, facade.galleryModule);
         });
     }
 

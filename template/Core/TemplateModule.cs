@@ -15,6 +15,7 @@ public static class TemplateModule
         ArgumentNullException.ThrowIfNull(engine);
         engine.Resources.Register<GameObject>(Corvane.RESOURCE_NAME, CorvaneContent.BuildRoot);
         engine.Resources.Register<AdsConfiguration>("AdsConfiguration", CorvaneContent.BuildAdsConfiguration);
+        engine.Resources.Register<GameObject>(Coin3D.RESOURCE_NAME, CorvaneNamespace.Demo.SampleGameContent.CoinTemplate);
         engine.StartupHooks.AddBeforeFirstScene(STARTUP_HOOK_NAME, hookOrder, Corvane.Initialize);
     }
 }

@@ -63,6 +63,25 @@ public static partial class ScreenArt
     });
 
     /// <summary>A gold coin with a star, drawn in its own colours.</summary>
+    /// <summary>A passed checkpoint: a mint disc with a white tick.</summary>
+    public static Sprite SlotActive => P.slotActive ??= Paint("SlotActive", 128, (p, s) =>
+    {
+        p.Disc(64f, 64f, 62f, Mint);
+        p.Capsule(new Vector2(36f, 66f), new Vector2(56f, 44f), 9f, Color.white);
+        p.Capsule(new Vector2(56f, 44f), new Vector2(94f, 86f), 9f, Color.white);
+    });
+
+    /// <summary>A checkpoint still to play: a cream disc with a soft grey rim.</summary>
+    public static Sprite SlotInactive => P.slotInactive ??= Paint("SlotInactive", 128, (p, s) =>
+    {
+        p.Disc(64f, 64f, 62f, new Color(0.8f, 0.8f, 0.82f, 1f));
+        p.Disc(64f, 64f, 50f, OffWhite);
+    });
+
+    /// <summary>The frame drawn over a selected tile.</summary>
+    public static Sprite Highlight => P.highlight ??= Sliced("Highlight", 96, 40, (x, y) =>
+        MathF.Min(RoundedBox(x, y, 48f, 48f, 47.5f, 47.5f, 28f), 1f - RoundedBox(x, y, 48f, 48f, 39.5f, 39.5f, 21f)));
+
     public static Sprite Coin => P.coin ??= Paint("Coin", 128, (p, s) =>
     {
         p.Disc(64f, 64f, 60f, Gold);

@@ -44,6 +44,9 @@ public static partial class ScreenArt
         public Sprite? padlock;
         public Sprite? play;
         public Sprite? spinner;
+        public Sprite? slotActive;
+        public Sprite? slotInactive;
+        public Sprite? highlight;
     }
 
     private static readonly RunScoped<Painted> s_painted = new(static () => new Painted());

@@ -52,6 +52,7 @@ public static class TemplateScreensDemo
         Add(engine, Settings, Mode.Settings);
         Add(engine, RateUs, Mode.RateUs);
         Add(engine, Hud, Mode.Hud);
+        Demo.SampleGameScene.Register(engine);
     }
 
     private static void Add(GameEngine engine, string name, Mode mode)

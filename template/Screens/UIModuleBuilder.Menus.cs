@@ -22,6 +22,7 @@ public static partial class UIModuleBuilder
     public const string LevelPassedLabel = "过关！";
     public const string BonusLevelLabel = "奖励关卡！";
     public const string NextUnlockTitle = "下一个解锁";
+    public const string EquipLabel = "装备";
     public const string LoadingLabel = "加载中…";
     public const string RateUsTitle = "喜欢这个游戏吗？";
     public const string RateUsText = "给我们打个分吧，你的评价对我们很重要！";
@@ -41,7 +42,7 @@ public static partial class UIModuleBuilder
     public static readonly string[] MenuTexts =
     {
         GameTitle, GameSubtitle, StartLabel, GalleryLabel, ShopLabel, SoundLabel, VibrationLabel, FeverLabel,
-        LevelPassedLabel, BonusLevelLabel, NextUnlockTitle, LoadingLabel, RateUsTitle, RateUsText, RateUsHint, "%",
+        LevelPassedLabel, BonusLevelLabel, NextUnlockTitle, EquipLabel, LoadingLabel, RateUsTitle, RateUsText, RateUsHint, "%",
     };
 
     private static readonly Vector2 Center = new(0.5f, 0.5f);
@@ -69,6 +70,14 @@ public static partial class UIModuleBuilder
             Center, new Vector2(-170f, -540f), 210f);
         module.shopButton = RoundButton(menu.Transform, "ShopButton", ShopLabel, ScreenArt.Sunflower, ScreenArt.ShopIcon,
             Center, new Vector2(170f, -540f), 210f);
+
+        // The coin total at the top right of the menu.
+        var coins = Panel(menu.Transform, "Coins", new Vector2(1f, 1f), new Vector2(-190f, -110f), new Vector2(300f, 110f), ScreenArt.Cream);
+        coins.raycastTarget = false;
+        var coin = Image(coins.Transform, "Coin", ScreenArt.Coin, Color.white);
+        Place(coin.rectTransform, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(84f, 84f));
+        module.mainMenuCoinsText = Label(coins.Transform, "Text", "0", 56f, ScreenArt.Charcoal, TextAnchor.MiddleRight);
+        Place(module.mainMenuCoinsText.rectTransform, Center, new Vector2(30f, 0f), new Vector2(180f, 90f));
 
         BuildSettings(module, menu.Transform);
         return new UIElement { m_type = UIElementType.MainMenu, m_navigationHandler = group };
@@ -148,6 +157,14 @@ public static partial class UIModuleBuilder
         Place(coin.rectTransform, new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(80f, 80f));
         var amount = Label(coins.Transform, "Text", "0", 50f, ScreenArt.Charcoal, TextAnchor.MiddleRight);
         Place(amount.rectTransform, Center, new Vector2(30f, 0f), new Vector2(150f, 80f));
+        module.totalCoinsText = amount;
+        var bump = coin.GameObject.AddComponent<ClipPlayer>();
+        bump.PlayAutomatically = false;
+        bump.UseUnscaledTime = true;
+        bump.Clip = AnimationClip.Create("CoinBump")
+            .LocalScale("", (0f, Vector3.One), (0.08f, new Vector3(1.3f, 1.3f, 1f)), (0.2f, Vector3.One))
+            .Build();
+        module.totalCoinsTextAnim = bump;
         elements.Add(Element(UIElementType.TotalCoinsText, coinsGroup));
 
         // Progress bar: this stage, the checkpoint slots (the last one the bonus), the next stage.
@@ -156,15 +173,20 @@ public static partial class UIModuleBuilder
         var barGroup = Group(bar.GameObject);
         var track = Image(bar.Transform, "Track", ScreenArt.Rounded, new Color(0.22f, 0.28f, 0.31f, 0.25f), sliced: true);
         Place(track.rectTransform, Center, Vector2.Zero, new Vector2(520f, 34f));
-        StageDisc(bar.Transform, "CurrentStage", "1", ScreenArt.Coral, new Vector2(-300f, 0f));
-        StageDisc(bar.Transform, "NextStage", "2", ScreenArt.Sky, new Vector2(300f, 0f));
+        module.currentStageText = StageDisc(bar.Transform, "CurrentStage", "1", ScreenArt.Coral, new Vector2(-300f, 0f));
+        module.nextStageText = StageDisc(bar.Transform, "NextStage", "2", ScreenArt.Sky, new Vector2(300f, 0f));
+        module.progressbarActive = ScreenArt.SlotActive;
+        module.progressbarInactive = ScreenArt.SlotInactive;
+        module.progressbarInactiveBonus = ScreenArt.StarIcon;
+        module.progressbarSlots = new Image[ProgressSlots];
         for (int i = 0; i < ProgressSlots; i++)
         {
             bool bonus = i == ProgressSlots - 1;
             var slot = Image(bar.Transform, "Slot" + i.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                bonus ? ScreenArt.StarIcon : ScreenArt.Disc, bonus ? ScreenArt.Sunflower : ScreenArt.OffWhite);
-            float s = bonus ? 76f : 54f;
+                bonus ? ScreenArt.StarIcon : ScreenArt.SlotInactive, bonus ? ScreenArt.Sunflower : Color.white);
+            float s = bonus ? 76f : 58f;
             Place(slot.rectTransform, Center, new Vector2(-200f + i * 100f, 0f), new Vector2(s, s));
+            module.progressbarSlots[i] = slot;
         }
         elements.Add(Element(UIElementType.Progressbar, barGroup));
 
@@ -187,14 +209,40 @@ public static partial class UIModuleBuilder
         elements.Add(Banner(parent, UIElementType.FeverFeedback, "FeverFeedback", FeverLabel, ScreenArt.Coral, new Vector2(0f, 330f)));
         elements.Add(Banner(parent, UIElementType.LevelPassedText, "LevelPassedText", LevelPassedLabel, ScreenArt.Mint, new Vector2(0f, 330f)));
         elements.Add(Banner(parent, UIElementType.BonusLevelText, "BonusLevelText", BonusLevelLabel, ScreenArt.Sunflower, new Vector2(0f, 330f)));
+        module.bonusLevelTextParticles = BonusParticles(module.Transform);
     }
 
-    private static void StageDisc(Transform parent, string name, string value, Color color, Vector2 position)
+    /// <summary>Gold stars that burst from the bonus-level text and fall; placed in front of the camera when shown.</summary>
+    private static ParticleSystem BonusParticles(Transform parent)
+    {
+        var go = new GameObject("BonusLevelParticles");
+        go.Transform.SetParent(parent, false);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.Loop = false;
+        ps.Duration = 1f;
+        ps.RateOverTime = 0f;
+        ps.Bursts = new[] { new ParticleBurst(0f, 40) };
+        ps.StartLifetime = new MinMaxFloat(1.2f, 1.8f);
+        ps.StartSpeed = new MinMaxFloat(2f, 4f);
+        ps.StartSize = new MinMaxFloat(0.12f, 0.22f);
+        ps.StartColors = new[] { ScreenArt.Sunflower, ScreenArt.Gold, ScreenArt.OffWhite };
+        ps.Shape = ParticleSystemShapeType.Sphere;
+        ps.ShapeRadius = 0.2f;
+        ps.Look = ParticleLook.Star;
+        ps.SimulationSpace = ParticleSystemSimulationSpace.World;
+        ps.SharedMaterial = new Material(ShaderNames.Particles) { Name = "BonusStars" };
+        go.SetActive(false);
+        return ps;
+    }
+
+    private static Text StageDisc(Transform parent, string name, string value, Color color, Vector2 position)
     {
         var disc = Image(parent, name, ScreenArt.Disc, color);
         Place(disc.rectTransform, Center, position, new Vector2(100f, 100f));
         var text = Label(disc.Transform, "Text", value, 52f, Color.white);
         Stretch(text.rectTransform);
+        return text;
     }
 
     /// <summary>A big message on a coloured ribbon that pops in.</summary>
@@ -220,7 +268,7 @@ public static partial class UIModuleBuilder
         return new UIElement { m_type = type, m_navigationHandler = player, showAnimation = show, hideAnimation = hide };
     }
 
-    private static UIElement BuildNextUnlockPanel(Transform parent)
+    private static UIElement BuildNextUnlockPanel(UIModule module, Transform parent)
     {
         var root = Rect("NextUnlockPanel", parent);
         Place(root, Center, new Vector2(0f, -180f), new Vector2(760f, 250f));
@@ -250,6 +298,25 @@ public static partial class UIModuleBuilder
         fill.raycastTarget = false;
         var percent = Label(track.Transform, "ProgressText", "0%", 38f, ScreenArt.Charcoal);
         Stretch(percent.rectTransform);
+        module.nextUnlockIcon = icon;
+        module.nextUnlockProgress = fill;
+        module.nextUnlockProgressText = percent;
+        module.nextUnlockLockIcon = lockIcon.GameObject;
+
+        // The won badge pops in over the icon frame.
+        var badge = Image(frame.Transform, "Unlocked", ScreenArt.StarIcon, ScreenArt.Sunflower);
+        Place(badge.rectTransform, new Vector2(1f, 1f), new Vector2(-16f, -16f), new Vector2(80f, 80f));
+        var pop = badge.GameObject.AddComponent<ClipPlayer>();
+        pop.PlayAutomatically = false;
+        pop.UseUnscaledTime = true;
+        pop.Clip = AnimationClip.Create("NextUnlockUnlocked")
+            .LocalScale("", (0f, new Vector3(0.2f, 0.2f, 1f)), (0.2f, new Vector3(1.25f, 1.25f, 1f)), (0.35f, Vector3.One))
+            .Build();
+        badge.GameObject.SetActive(false);
+        module.nextUnlockUnlockedAnim = pop;
+        var equip = Button(root.Transform, "EquipButton", EquipLabel, ScreenArt.Mint, Center, new Vector2(110f, -40f), new Vector2(300f, 90f), null, 44f);
+        equip.GameObject.SetActive(false);
+        module.nextUnlockEquipButton = equip;
         return Element(UIElementType.NextUnlockPanel, group);
     }
 

@@ -74,7 +74,7 @@ public static partial class UIModuleBuilder
         BuildHud(module, hud.Transform, elements);
         var menus = RootCanvas("MenusCanvas", root, 30);
         elements.Add(BuildMainMenu(module, menus.Transform));
-        elements.Add(BuildNextUnlockPanel(menus.Transform));
+        elements.Add(BuildNextUnlockPanel(module, menus.Transform));
         elements.Add(BuildLevelCompletedMenu(module, menus.Transform));
         elements.Add(BuildLevelFailedMenu(module, menus.Transform));
         elements.Add(BuildDialog(module, menus.Transform));
@@ -107,6 +107,11 @@ public static partial class UIModuleBuilder
             new Vector2(0f, 1f), new Vector2(120f, -120f), new Vector2(132f, 132f), ScreenArt.RestartIcon);
         module.topSkipLevelButton = Button(canvas.Transform, "SkipButton", SkipLabel, ScreenArt.Coral,
             new Vector2(1f, 1f), new Vector2(-180f, -120f), new Vector2(270f, 124f), ScreenArt.VideoIcon, 46f);
+
+        // The top bar stays below a notch or a rounded corner.
+        var notch = canvas.GameObject.AddComponent<NotchCompensator>();
+        notch.referenceResolution = 1920f;
+        notch.topPanels = [label, RectTransform.Of(module.topRestartLevelButton.GameObject), RectTransform.Of(module.topSkipLevelButton.GameObject)];
     }
 
     private static UIElement BuildCallout(UIModule module, Transform parent)

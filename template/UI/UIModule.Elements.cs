@@ -163,6 +163,7 @@ public partial class UIModule
         Bind(settingsSoundButton, OnSoundClicked);
         Bind(galleryButton, OnGalleryClicked);
         Bind(shopButton, OnShopClicked);
+        Bind(nextUnlockEquipButton, OnNextUnlockEquipClicked);
         Bind(dialogNoButton, OnDialogNoClicked);
         Bind(dialogYesButton, OnDialogYesClicked);
 
@@ -238,6 +239,23 @@ public partial class UIModule
                     }
                 }
                 break;
+            case UIElementType.BonusLevelText:
+                StartBonusBurst();
+                break;
+            case UIElementType.ShopMenu:
+                if (Corvane.Shop != null)
+                {
+                    Corvane.Shop.OnShopOpening();
+                }
+                SendMenuEvent("shop");
+                break;
+            case UIElementType.GalleryMenu:
+                if (Corvane.Gallery != null)
+                {
+                    Corvane.Gallery.OnGalleryOpening();
+                }
+                SendMenuEvent("gallery");
+                break;
             case UIElementType.LevelFailedMenu:
                 OnLevelFailedMenuShown();
                 break;
@@ -252,6 +270,15 @@ public partial class UIModule
     {
         switch (target)
         {
+            case UIElementType.BonusLevelText:
+                StopBonusBurst();
+                break;
+            case UIElementType.ShopMenu:
+                if (Corvane.Shop != null)
+                {
+                    Corvane.Shop.OnShopClosing();
+                }
+                break;
             case UIElementType.LevelFailedMenu:
                 StopCountdown();
                 break;
@@ -320,10 +347,33 @@ public partial class UIModule
         {
             return;
         }
-        // The shop module names no scene of its own in this build, so the shop opens as a menu.
-        Hide(UIElementType.MainMenu, UI_ELEMENTS_DEFAULT_TOGGLE_DURATION, 0f);
-        Show(UIElementType.ShopMenu, UI_ELEMENTS_DEFAULT_TOGGLE_DURATION, 0.25f, 0f);
+        var shop = Corvane.Shop;
+        string shopScene = shop != null && shop.Configuration is not null ? shop.ShopScene : string.Empty;
+        if (string.IsNullOrEmpty(shopScene))
+        {
+            Hide(UIElementType.MainMenu, UI_ELEMENTS_DEFAULT_TOGGLE_DURATION, 0f);
+            Show(UIElementType.ShopMenu, UI_ELEMENTS_DEFAULT_TOGGLE_DURATION, 0.25f, 0f);
+        }
+        else
+        {
+            ShopPrecedingSceneIndex = SceneManager.GetActiveScene().BuildIndex;
+            Hide(UIElementType.MainMenu, 0.25f, 0f);
+            FadeToScene(shopScene, 0.25f);
+        }
         PlayClick(AudioModule.ButtonState.Neutral);
+    }
+
+    /// <summary>The design event of a menu opening, with the gallery's active level when there is a gallery.</summary>
+    private static void SendMenuEvent(string menu)
+    {
+        var analytics = Corvane.Analytics;
+        if (analytics == null)
+        {
+            return;
+        }
+        var gallery = Corvane.Gallery;
+        int level = gallery != null ? gallery.ActiveLevelIndex : 0;
+        analytics.DesignEvent("menu_opened", level, new[] { new AnalyticsModule.Parameter("menu", menu) });
     }
 
     private void OnDialogNoClicked() => CloseDialog(dialogNoButtonAction);

@@ -53,6 +53,6 @@ public sealed class SceneTableTests
         Assert.Equal((LoadingScene.SCENE_NAME, SceneKind.Loading), (entries[0].Name, entries[0].Kind));
         Assert.Single(entries, e => e.Kind == SceneKind.Loading);
         string[] levels = [SceneNames.HomeworkGame, SceneNames.HomeworkMathGame, SceneNames.CardMatchingGame, SceneNames.JigssawPuzzle, SceneNames.LunchboxGame, SceneNames.SuitcaseSortingGame, SceneNames.SocksMatchingGame, SceneNames.BookSorting, SceneNames.ShavingScene, SceneNames.GameboyFlappy, SceneNames.GameboyRacing, SceneNames.GameboyTrex, SceneNames.DishwasherGame, SceneNames.SlotCar, SceneNames.TrainGame, SceneNames.ToiletPaperBowling, SceneNames.JumpingRope, SceneNames.GarbageSeparateGamev2, SceneNames.MakeItPerfect, SceneNames.Battery, SceneNames.BeadSortingScene, SceneNames.BasketballScene, SceneNames.PlugInGameplayScene, SceneNames.HairCuttingv2, SceneNames.HairCombing, SceneNames.RoboCleanerScene, SceneNames.RiddleGame, SceneNames.DartScene, SceneNames.BasketballScenev2, SceneNames.HairKnittingScene, SceneNames.AndroidHairCutting, SceneNames.AndroidHairCombing, SceneNames.AndroidHairPainting, SceneNames.AndroidHairDipDye, SceneNames.HairPainting];
-        Assert.All(entries.Where(e => e.Kind == SceneKind.Tool), e => Assert.Contains("Demo", e.Name, StringComparison.Ordinal));
+        Assert.All(entries.Where(e => e.Kind == SceneKind.Tool && e.Name is not (CorvaneNamespace.Demo.GameManager.GameplaySceneName or CorvaneNamespace.Demo.SampleGameScene.ShopSceneName)), e => Assert.Contains("Demo", e.Name, StringComparison.Ordinal));
     }
 }

@@ -1,8 +1,10 @@
 using Engine.Ropes;
 using Engine.Testing;
-using Tivaro.PlugInGame;
 
 namespace Games.Household.Tests.PlugIn;
+
+// Inside the namespace, so that the game's types win over same-named global ones.
+using Tivaro.PlugInGame;
 
 public class PlugInRulesTests
 {

@@ -1,8 +1,10 @@
 using Engine.Testing;
 using Engine.UI;
-using Hollin.ShavingGame;
 
 namespace Games.Household.Tests;
+
+// Inside the namespace, so that the game's types win over same-named global ones.
+using Hollin.ShavingGame;
 
 /// <summary>The shaving namespace's frame-rate counter and display, and its object pool.</summary>
 public sealed class FrameRateAndPoolTests

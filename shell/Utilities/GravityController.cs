@@ -1,0 +1,4 @@
+/// <summary>A placeholder component; it does nothing.</summary>
+public class GravityController : Behaviour
+{
+}

@@ -1,0 +1,6 @@
+namespace CorvaneNamespace.Demo;
+
+/// <summary>An empty component of the sample's scene.</summary>
+public class TestGUI : Behaviour
+{
+}
