@@ -2,10 +2,12 @@ using CorvaneNamespace;
 using Engine.Painting;
 using Engine.UI;
 using Games.Testing;
-using Hollin.AndroidHairPainting;
 using Tivaro.BeadSortingGame;
 
 namespace Games.HairSalon.Tests;
+
+// Inside the namespace, so the game's level record wins over the template's global one.
+using Hollin.AndroidHairPainting;
 
 public class AndroidHairPaintingTests
 {

@@ -222,7 +222,7 @@ public sealed class ShootingTests
         Assert.Equal(Quaternion.Identity, hoop.Transform.LocalRotation);
         Assert.NotEqual(Quaternion.Identity, turned);
         // Something that is not a ball wobbles nothing.
-        hoop.TriggerEnter(EngineObject.FindObjectOfType<TriggerListener>()!.GetComponent<Collider>()!);
+        hoop.TriggerEnter(EngineObject.FindObjectOfType<Hollin.Basketballv2.TriggerListener>()!.GetComponent<Collider>()!);
         Assert.False(hoop._onAnimation);
     }
 }
