@@ -40,9 +40,11 @@ public static class PlugInContent
     public const float HandlesXRange = 1.3f;
     public const float HandlesInitialDistance = 0.45f;
 
-    // The rope: long enough for a plug to reach the far slot, thick enough that crossings hold.
+    // The rope: long enough for a plug to reach the far slot, thick enough that crossings hold. Half a unit of slack
+    // over the 1.8 drop: with a whole unit the cables lay in loose heaps and a crossing stayed put when its plug was
+    // carried out of it; this little keeps them taut enough to slide free, and still lets the whirl wind them.
     public const int ParticleCount = 26;
-    public const float CableLength = 2.8f;
+    public const float CableLength = 2.3f;
     public const float CableRadius = 0.035f;
     public const float CableInverseMass = 10f;
 
