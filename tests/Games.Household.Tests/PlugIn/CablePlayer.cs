@@ -95,6 +95,7 @@ internal sealed class CablePlayer(HouseholdFixture f)
 
     private static float PlugX(CableHandle h) => h.pluggedSocket != null ? h.pluggedSocket.Position.X : h.Transform.Position.X;
 
+
     private static int SlotOf(CableHandle h) => Array.IndexOf(Game.socket!.slots, h.pluggedSocket);
 
     private static CableHandle?[] BySlot()
@@ -111,7 +112,7 @@ internal sealed class CablePlayer(HouseholdFixture f)
     /// Undoes crossings until none is left, every plug sits in a slot and the level leaves play, or the carries run
     /// out. Returns whether the level was won.
     /// </summary>
-    public bool Untangle(int maxCarries = 80)
+    public bool Untangle(int maxCarries = 160)
     {
         while (Carries < maxCarries)
         {
@@ -120,25 +121,17 @@ internal sealed class CablePlayer(HouseholdFixture f)
             var crossing = Lowest(row);
             if (crossing is { } c)
             {
-                CarryAcross(c.Front, c.Back, row);
+                CarryAcross(c.Front, c.Back);
                 continue;
             }
-            // No crossing is left: bring a loose plug home into the free slot at its end of the row.
-            var loose = row.Find(static h => h.pluggedSocket == null);
-            if (loose == null)
-            {
-                // Wait for the score samples that the win needs.
-                Steps(4f, () => Game.GameState > GameManager.State.Playing);
-                return Game.GameState > GameManager.State.Playing;
-            }
-            int last = Game.socket!.slots.Length - 1;
-            bool right = PlugX(loose) > 0f;
-            MoveGap(right ? last : 0);
-            Carry(loose, Game.socket.slots[right ? last : 0].Position.X);
+            // No crossing is left: the win needs its zero score samples.
+            Steps(4f, () => Game.GameState > GameManager.State.Playing);
+            break;
         }
         return Game.GameState > GameManager.State.Playing;
     }
 
+    /// <summary>The crossings (front/back cable and place) and the row of plugs with their slots, for the log.</summary>
     public static string Describe()
     {
         var sb = new System.Text.StringBuilder();
@@ -160,17 +153,14 @@ internal sealed class CablePlayer(HouseholdFixture f)
     }
 
     /// <summary>Carries <paramref name="front"/> over its neighbour <paramref name="back"/> to the place just beyond it.</summary>
-    private void CarryAcross(CableHandle front, CableHandle back, List<CableHandle> row)
+    private void CarryAcross(CableHandle front, CableHandle back)
     {
         int dir = PlugX(back) > PlugX(front) ? 1 : -1;
         var slots = Game.socket!.slots;
         Log.Add($"t={Time.time:F1} cable {Game.handles.IndexOf(front)} over {Game.handles.IndexOf(back)} to the {(dir > 0 ? "right" : "left")}, score {Game.Score}, crossings {Describe()}");
-        bool hasGap = Array.IndexOf(BySlot(), null) >= 0;
-        if (back.pluggedSocket == null || !hasGap)
+        if (Array.IndexOf(BySlot(), null) < 0)
         {
-            // A loose plug at the end, or a full strip: the carried plug goes loose just past the strip's end.
-            Carry(front, dir * Game.handlesXRange);
-            return;
+            throw new InvalidOperationException("A full strip: no plug can change slots unless one is parked loose past its end.");
         }
         for (int guard = 0; guard < 16; guard++)
         {
@@ -189,37 +179,38 @@ internal sealed class CablePlayer(HouseholdFixture f)
                 if (bySlot[s] == null && (gap < 0 || Math.Abs(s - target) < Math.Abs(gap - target))) gap = s;
             }
             int from = gap + Math.Sign(target - gap);
-            Carry(bySlot[from]!, slots[gap].Position.X);
+            Shift(bySlot[from]!, gap);
         }
     }
 
-    /// <summary>Moves the free slot to <paramref name="target"/> by stepping neighbours into it (they pass over no cable).</summary>
-    private void MoveGap(int target)
+    /// <summary>Moves a plug into the free slot next to it by two taps: its own slot (picks it up), then the free one.</summary>
+    public void Shift(CableHandle handle, int slot)
     {
-        for (int guard = 0; guard < 12; guard++)
-        {
-            var slots = BySlot();
-            int gap = Array.IndexOf(slots, null);
-            if (gap < 0 || gap == target) return;
-            // The free slot nearest the target is the one to move.
-            for (int s = 0; s < slots.Length; s++)
-            {
-                if (slots[s] == null && Math.Abs(s - target) < Math.Abs(gap - target)) gap = s;
-            }
-            if (gap == target) return;
-            int from = gap < target ? gap + 1 : gap - 1;
-            Carry(slots[from]!, Game.socket!.slots[gap].Position.X);
-        }
+        Carries++;
+        Log.Add($"   shift {Game.handles.IndexOf(handle)} to slot {slot}");
+        Tap(HouseholdFixture.ScreenOf(handle.pluggedSocket!.Position - new Vector3(0f, GameManager.SLOT_MARKER_DROP, 0f)));
+        if (!handle.IsHeld) throw new InvalidOperationException($"A tap did not pick cable {Game.handles.IndexOf(handle)}.");
+        var target = Game.socket!.slots[slot];
+        Tap(HouseholdFixture.ScreenOf(target.Position - new Vector3(0f, GameManager.SLOT_MARKER_DROP, 0f)));
+        if (handle.pluggedSocket != target) throw new InvalidOperationException($"A tap did not plug cable {Game.handles.IndexOf(handle)} into slot {slot}.");
+        Steps(SettleSeconds);
     }
 
-    /// <summary>Presses a plug (its slot, or the plug itself when loose), holds into a drag, carries it to x and lets go.</summary>
+    private void Tap(Vector2 at)
+    {
+        f.Host.Input.SetPointerPosition(at.X, at.Y);
+        f.Host.Input.PressPointer();
+        Steps(f.Host.FrameSeconds);
+        f.Host.Input.ReleasePointer();
+        Steps(f.Host.FrameSeconds);
+    }
+
+    /// <summary>Presses a plug's slot, holds into a drag, carries the plug to x and lets go.</summary>
     public void Carry(CableHandle handle, float x)
     {
         Carries++;
         Log.Add($"   carry {Game.handles.IndexOf(handle)} to {x:F2}");
-        var press = handle.pluggedSocket != null
-            ? HouseholdFixture.ScreenOf(handle.pluggedSocket.Position - new Vector3(0f, GameManager.SLOT_MARKER_DROP, 0f))
-            : HouseholdFixture.ScreenOf(handle.handleCenter!.Position);
+        var press = HouseholdFixture.ScreenOf(handle.pluggedSocket!.Position - new Vector3(0f, GameManager.SLOT_MARKER_DROP, 0f));
         f.Host.Input.SetPointerPosition(press.X, press.Y);
         f.Host.Input.PressPointer();
         Steps(HOLD_SECONDS);

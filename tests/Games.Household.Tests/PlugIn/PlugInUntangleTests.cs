@@ -11,10 +11,14 @@ public class PlugInUntangleTests(ITestOutputHelper output)
 {
     private static GameManager Game => GameManager.Instance!;
 
-    [Fact]
-    public void A_whirled_tangle_is_undone_by_carrying_plugs_across_one_another_and_the_level_is_won()
+    /// <summary>Levels of three, four and five cables, each with the most seconds of play its tangle may take.</summary>
+    [Theory]
+    [InlineData(0, 45f)]
+    [InlineData(2, 45f)]
+    [InlineData(3, 90f)]
+    public void A_whirled_tangle_is_undone_by_carrying_plugs_across_one_another_and_the_level_is_won(int level, float seconds)
     {
-        using var f = new HouseholdFixture(0);
+        using var f = new HouseholdFixture(level);
         f.Load(PlugInScene.SCENE_NAME);
         var player = new CablePlayer(f);
         f.Host.StepUntil(() => Game.GameState == GameManager.State.Playing, 600);
@@ -34,7 +38,7 @@ public class PlugInUntangleTests(ITestOutputHelper output)
         Assert.Equal(0, Game.Score);
         Assert.False(Game.AnyCablesIntersect());
         Assert.Empty(CablePlayer.Crossings());
-        Assert.InRange(playTime, 0f, 50f);
+        Assert.InRange(playTime, 0f, seconds);
 
         player.Steps(5.2f);
         var shown = Assert.Single(f.LevelCompletedAt);
