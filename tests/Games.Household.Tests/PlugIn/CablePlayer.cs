@@ -16,20 +16,24 @@ internal sealed class CablePlayer(HouseholdFixture f)
     /// <summary>Seconds the cables are given to settle after a plug is let go.</summary>
     public float SettleSeconds { get; set; } = 0.4f;
 
-    public int Carries { get; private set; }
+    /// <summary>Moves made: drags across another plug and two-tap shifts into a neighbouring free slot.</summary>
+    public int Carries => Drags + Shifts;
+
+    public int Drags { get; private set; }
+
+    public int Shifts { get; private set; }
 
     /// <summary>Game time of the frame in which the level left play (the win was seen), or -1.</summary>
     public float WonAt { get; private set; } = -1f;
-
 
     public List<string> Log { get; } = new();
 
     private static GameManager Game => GameManager.Instance!;
 
     /// <summary>A crossing seen from the front: where two cables' projections meet, and which lies nearer.</summary>
-    public readonly record struct Crossing(CableHandle Front, CableHandle Back, float Y);
+    public readonly record struct Crossing(CableHandle Front, CableHandle Back, float FromPlugs);
 
-    /// <summary>Every crossing of the cables' front projections, lowest first.</summary>
+    /// <summary>Every crossing of the cables' front projections, the nearest to the plugs (along both cables) first.</summary>
     public static List<Crossing> Crossings()
     {
         var solver = Game.Solver!;
@@ -61,14 +65,14 @@ internal sealed class CablePlayer(HouseholdFixture f)
                             float zi = float.Lerp(lines[i][a].Z, lines[i][a + 1].Z, s);
                             float zj = float.Lerp(lines[j][b].Z, lines[j][b + 1].Z, t);
                             // Along the cables from their plugs: the braid's own order of crossings.
-                            float y = (lines[i].Length - 1 - (a + s)) + (lines[j].Length - 1 - (b + t));
-                            found.Add(zi < zj ? new Crossing(handles[i], handles[j], y) : new Crossing(handles[j], handles[i], y));
+                            float fromPlugs = (lines[i].Length - 1 - (a + s)) + (lines[j].Length - 1 - (b + t));
+                            found.Add(zi < zj ? new Crossing(handles[i], handles[j], fromPlugs) : new Crossing(handles[j], handles[i], fromPlugs));
                         }
                     }
                 }
             }
         }
-        found.Sort(static (l, r) => l.Y.CompareTo(r.Y));
+        found.Sort(static (l, r) => l.FromPlugs.CompareTo(r.FromPlugs));
         return found;
     }
 
@@ -135,7 +139,7 @@ internal sealed class CablePlayer(HouseholdFixture f)
     public static string Describe()
     {
         var sb = new System.Text.StringBuilder();
-        foreach (var c in Crossings()) sb.Append($" {Game.handles.IndexOf(c.Front)}/{Game.handles.IndexOf(c.Back)}@{c.Y:F2}");
+        foreach (var c in Crossings()) sb.Append($" {Game.handles.IndexOf(c.Front)}/{Game.handles.IndexOf(c.Back)}@{c.FromPlugs:F1}");
         var row = Row();
         sb.Append(" row");
         foreach (var h in row) sb.Append($" {Game.handles.IndexOf(h)}{(h.pluggedSocket == null ? "L" : "@" + SlotOf(h))}");
@@ -186,7 +190,7 @@ internal sealed class CablePlayer(HouseholdFixture f)
     /// <summary>Moves a plug into the free slot next to it by two taps: its own slot (picks it up), then the free one.</summary>
     public void Shift(CableHandle handle, int slot)
     {
-        Carries++;
+        Shifts++;
         Log.Add($"   shift {Game.handles.IndexOf(handle)} to slot {slot}");
         Tap(HouseholdFixture.ScreenOf(handle.pluggedSocket!.Position - new Vector3(0f, GameManager.SLOT_MARKER_DROP, 0f)));
         if (!handle.IsHeld) throw new InvalidOperationException($"A tap did not pick cable {Game.handles.IndexOf(handle)}.");
@@ -208,7 +212,7 @@ internal sealed class CablePlayer(HouseholdFixture f)
     /// <summary>Presses a plug's slot, holds into a drag, carries the plug to x and lets go.</summary>
     public void Carry(CableHandle handle, float x)
     {
-        Carries++;
+        Drags++;
         Log.Add($"   carry {Game.handles.IndexOf(handle)} to {x:F2}");
         var press = HouseholdFixture.ScreenOf(handle.pluggedSocket!.Position - new Vector3(0f, GameManager.SLOT_MARKER_DROP, 0f));
         f.Host.Input.SetPointerPosition(press.X, press.Y);

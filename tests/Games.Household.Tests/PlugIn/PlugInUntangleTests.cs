@@ -33,7 +33,7 @@ public class PlugInUntangleTests(ITestOutputHelper output)
         bool won = player.Untangle();
         foreach (var line in player.Log) output.WriteLine(line);
         float playTime = player.WonAt - start;
-        output.WriteLine($"tangle: score {tangled}, {crossings} crossings; won {won} after {playTime:F1} s of play and {player.Carries} carries");
+        output.WriteLine($"tangle: score {tangled}, {crossings} crossings; won {won} after {playTime:F1} s of play, {player.Drags} drags and {player.Shifts} shifts");
         Assert.True(won);
         Assert.Equal(0, Game.Score);
         Assert.False(Game.AnyCablesIntersect());
