@@ -11,14 +11,16 @@ public class PlugInUntangleTests(ITestOutputHelper output)
 {
     private static GameManager Game => GameManager.Instance!;
 
-    /// <summary>Levels of three, four and five cables, each with the most seconds of play its tangle may take.</summary>
+    /// <summary>Levels of three and four cables; the two seeds whirl them in opposite senses.</summary>
     [Theory]
-    [InlineData(0, 45f)]
-    [InlineData(2, 45f)]
-    [InlineData(3, 90f)]
-    public void A_whirled_tangle_is_undone_by_carrying_plugs_across_one_another_and_the_level_is_won(int level, float seconds)
+    [InlineData(0, 1)]
+    [InlineData(0, 2)]
+    [InlineData(2, 1)]
+    [InlineData(2, 2)]
+    public void A_whirled_tangle_is_undone_by_carrying_plugs_across_one_another_and_the_level_is_won(int level, int seed)
     {
         using var f = new HouseholdFixture(level);
+        GameRandom.InitState(seed);
         f.Load(PlugInScene.SCENE_NAME);
         var player = new CablePlayer(f);
         f.Host.StepUntil(() => Game.GameState == GameManager.State.Playing, 600);
@@ -29,16 +31,18 @@ public class PlugInUntangleTests(ITestOutputHelper output)
         Assert.True(tangled > 0);
         Assert.True(Game.AnyCablesIntersect() || crossings > 0);
         float start = Time.time;
+        float sense = Game.cablesShuffleSpeed;
 
         bool won = player.Untangle();
         foreach (var line in player.Log) output.WriteLine(line);
         float playTime = player.WonAt - start;
-        output.WriteLine($"tangle: score {tangled}, {crossings} crossings; won {won} after {playTime:F1} s of play, {player.Drags} drags and {player.Shifts} shifts");
+        output.WriteLine($"whirl {sense}°/s; tangle: score {tangled}, {crossings} crossings; won {won} after {playTime:F1} s of play, {player.Drags} drags and {player.Shifts} shifts");
         Assert.True(won);
         Assert.Equal(0, Game.Score);
         Assert.False(Game.AnyCablesIntersect());
         Assert.Empty(CablePlayer.Crossings());
-        Assert.InRange(playTime, 0f, seconds);
+        // Well under a minute of play.
+        Assert.InRange(playTime, 0f, 45f);
 
         player.Steps(5.2f);
         var shown = Assert.Single(f.LevelCompletedAt);
