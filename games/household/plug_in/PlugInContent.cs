@@ -13,11 +13,15 @@ public static class PlugInContent
         Lamp,
     }
 
-    /// <summary>Per level: the devices left to right and the slot count of its socket strip.</summary>
+    /// <summary>
+    /// Per level: the devices left to right and the slot count of its socket strip. A strip keeps a free slot where it
+    /// can: on a full strip the slot search hands every released plug its own slot back, so plugs trade places only
+    /// by parking one loose past the strip's end. Six cables fill the largest strip.
+    /// </summary>
     public static readonly (DeviceKind[] Devices, int Slots)[] Levels =
     [
         ([DeviceKind.Lamp, DeviceKind.Fan, DeviceKind.Speaker], 4),
-        ([DeviceKind.Fan, DeviceKind.Speaker, DeviceKind.Lamp, DeviceKind.Fan], 4),
+        ([DeviceKind.Fan, DeviceKind.Speaker, DeviceKind.Lamp, DeviceKind.Fan], 5),
         ([DeviceKind.Speaker, DeviceKind.Lamp, DeviceKind.Fan, DeviceKind.Speaker], 5),
         ([DeviceKind.Fan, DeviceKind.Lamp, DeviceKind.Speaker, DeviceKind.Fan, DeviceKind.Lamp], 6),
         ([DeviceKind.Lamp, DeviceKind.Speaker, DeviceKind.Fan, DeviceKind.Speaker, DeviceKind.Lamp, DeviceKind.Fan], 6),
@@ -40,9 +44,12 @@ public static class PlugInContent
     public const float HandlesXRange = 1.3f;
     public const float HandlesInitialDistance = 0.45f;
 
-    // The rope: long enough for a plug to reach the far slot, thick enough that crossings hold.
+    // The rope: as long as the level's farthest reach (outermost device to the strip's far end slot) and no longer,
+    // thick enough that crossings hold. Spare length lets the cables lie in loose heaps in which a crossing stays put
+    // when its plug is carried out of it; cut to the reach they hang taut enough to slide free. Never shorter than
+    // MinCableLength, so a short row still has room to wind in the whirl.
     public const int ParticleCount = 26;
-    public const float CableLength = 2.8f;
+    public const float MinCableLength = 2.3f;
     public const float CableRadius = 0.035f;
     public const float CableInverseMass = 10f;
 
@@ -68,12 +75,20 @@ public static class PlugInContent
     /// The rope's rest layout from the device down to the plug height: a fine zig-zag in depth, so that the rope
     /// is long enough for any slot while it starts above its own.
     /// </summary>
-    public static RopeBlueprint CableBlueprint()
+    /// <summary>Length of the cables of a level with <paramref name="devices"/> devices on a strip of <paramref name="slots"/> slots.</summary>
+    public static float CableLength(int devices, int slots)
+    {
+        float reach = MathF.Abs(DeviceX(0, devices)) + MathF.Abs(SlotX(0, slots));
+        float drop = CableStartY - SlotY;
+        return MathF.Max(MinCableLength, MathF.Sqrt(reach * reach + drop * drop));
+    }
+
+    public static RopeBlueprint CableBlueprint(float length)
     {
         var points = new Vector3[ParticleCount];
         float drop = CableStartY - SlotY;
         float dy = drop / (ParticleCount - 1);
-        float segment = CableLength / (ParticleCount - 1);
+        float segment = length / (ParticleCount - 1);
         float dz = MathF.Sqrt(MathF.Max(0f, segment * segment - dy * dy));
         for (int i = 0; i < ParticleCount; i++)
         {

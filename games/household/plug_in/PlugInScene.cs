@@ -103,7 +103,7 @@ public static class PlugInScene
         for (int c = 0; c < MAX_CABLES; c++)
         {
             var start = c < starts.Length ? starts[c].GetComponentInChildren<CableStart>(true)!.Transform : null;
-            cables[c] = BuildCable(c, solverGo.Transform, start);
+            cables[c] = BuildCable(c, solverGo.Transform, start, CableLength(starts.Length, Levels[active].Slots));
         }
         game.cables = cables;
 
@@ -267,14 +267,14 @@ public static class PlugInScene
         return device;
     }
 
-    private static GameObject BuildCable(int index, Transform solver, Transform? start)
+    private static GameObject BuildCable(int index, Transform solver, Transform? start, float length)
     {
         float x = start != null ? start.Position.X : DeviceX(index, MAX_CABLES);
         var go = new GameObject("Cable " + (index + 1));
         go.SetActive(false);
         go.Transform.SetParent(solver, false);
         go.Transform.Position = new Vector3(x, CableStartY, RestZ);
-        go.AddComponent<Rope>().Blueprint = CableBlueprint();
+        go.AddComponent<Rope>().Blueprint = CableBlueprint(length);
         go.AddComponent<RopePathSmoother>();
 
         var cableMaterial = Lit("Cable " + (index + 1), Cream, null, 0.25f);
