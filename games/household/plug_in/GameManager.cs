@@ -494,7 +494,17 @@ public class GameManager : SingletonBehaviour<GameManager>
             }
         }
         var held = GetHeldCable();
-        if (held != null && plugged != null)
+        if (held != null && plugged != null && held.pluggedSocket != null && !HasFreeSlot())
+        {
+            // On a full strip the held plug could only go back to its own slot, and six cables on six slots
+            // could never change order: the two plugs trade slots instead.
+            var own = held.pluggedSocket;
+            held.pluggedSocket = null;
+            plugged.PointerPressed();
+            plugged.PointerReleased(own.Position.X);
+            held.PointerReleased(slot.Position.X);
+        }
+        else if (held != null && plugged != null)
         {
             held.PointerReleased(held.Transform.Position.X);
             plugged.PointerPressed();
@@ -527,6 +537,32 @@ public class GameManager : SingletonBehaviour<GameManager>
             }
         }
         ShellLink.Haptic(HapticType.LightImpact);
+    }
+
+    /// <summary>Whether a slot of the strip holds no plug (a held plug still holds its own).</summary>
+    public bool HasFreeSlot()
+    {
+        if (socket == null)
+        {
+            return false;
+        }
+        foreach (var t in socket.slots)
+        {
+            bool taken = false;
+            foreach (var h in handles)
+            {
+                if (h.pluggedSocket == t)
+                {
+                    taken = true;
+                    break;
+                }
+            }
+            if (!taken)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     public Transform? FindSocketForHandle(CableHandle handle, float handleX)

@@ -15,8 +15,7 @@ public static class PlugInContent
 
     /// <summary>
     /// Per level: the devices left to right and the slot count of its socket strip. A strip keeps a free slot where it
-    /// can: on a full strip the slot search hands every released plug its own slot back, so plugs trade places only
-    /// by parking one loose past the strip's end. Six cables fill the largest strip.
+    /// can; six cables fill the largest strip, where a held plug and a tapped one trade slots.
     /// </summary>
     public static readonly (DeviceKind[] Devices, int Slots)[] Levels =
     [

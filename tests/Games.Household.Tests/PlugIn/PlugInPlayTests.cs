@@ -101,6 +101,47 @@ public class PlugInPlayTests(ITestOutputHelper output)
         Assert.Equal(0, Game.targetScoreCurrHitCount);
     }
 
+    private static void Tap(HouseholdFixture f, Transform slot)
+    {
+        var at = Screen(slot.Position - new Vector3(0f, GameManager.SLOT_MARKER_DROP, 0f));
+        f.Host.PointerDown(at.X, at.Y);
+        f.Host.Step();
+        f.Host.PointerUp();
+        f.Host.Step();
+    }
+
+    [Theory]
+    [InlineData(4, true)]
+    [InlineData(0, false)]
+    public void Tapping_another_plug_while_holding_one_swaps_them_only_on_a_full_strip(int level, bool full)
+    {
+        using var f = Start(level);
+        f.Host.StepUntil(() => Game.GameState == GameManager.State.Playing, 600);
+        f.Host.StepSeconds(3f);
+        var slots = BySlot();
+        int a = Array.FindIndex(slots, h => h != null);
+        int b = Array.FindIndex(slots, a + 1, h => h != null);
+        CableHandle first = slots[a]!, second = slots[b]!;
+        Assert.Equal(full, !Game.HasFreeSlot());
+
+        Tap(f, Game.socket!.slots[a]);
+        Assert.True(first.IsHeld);
+        Tap(f, Game.socket.slots[b]);
+        Settle(f, 1f);
+        if (full)
+        {
+            // Six plugs on six slots: the held plug and the tapped one trade slots, and nothing stays held.
+            Assert.Equal((b, a), (SlotOf(first), SlotOf(second)));
+            Assert.False(first.IsHeld || second.IsHeld);
+        }
+        else
+        {
+            // With a free slot the held plug goes back to its own and the tapped one is picked up.
+            Assert.Equal(a, SlotOf(first));
+            Assert.True(second.IsHeld);
+        }
+    }
+
     [Fact]
     public void A_cable_carried_across_its_neighbour_knots_them_and_carrying_it_back_wins_the_level()
     {
