@@ -5,8 +5,7 @@ namespace Bench;
 
 /// <summary>
 /// The hair's self-shadow pass for the procedural head: the depth map drawn from the shading
-/// records as the light sees them, at the map size and strand step the demo uses and at full detail,
-/// in one pass and in runs drawn at once on the cores.
+/// records as the light sees them, at the map size and strand step the demo uses and at full detail.
 /// </summary>
 [MemoryDiagnoser]
 public class HairShadowBench
@@ -23,10 +22,6 @@ public class HairShadowBench
     [Params(1, 2)]
     public int StrandStep { get; set; }
 
-    /// <summary>Runs of strands drawn at once: 4 in "HairDemo", 1 is one pass on one core.</summary>
-    [Params(1, 4)]
-    public int Parts { get; set; }
-
     [GlobalSetup]
     public void Setup()
     {
@@ -40,7 +35,7 @@ public class HairShadowBench
         var view = Matrix4x4.CreateLookAt(new Vector3(-0.6f, 0.3f, 0.6f), Vector3.Zero, Vector3.UnitY);
         var projection = Matrix4x4.CreateOrthographic(0.84f, 0.84f, -0.1f, 0.84f);
         var bias = new Matrix4x4(0.5f, 0, 0, 0, 0, 0.5f, 0, 0, 0, 0, 0.5f, 0, 0.5f, 0.5f, 0.49f, 1f);
-        _shadow = new HairShadowMap(MapSize) { ShadowMatrix = view * projection * bias, DepthPerFibre = 0.005f / 0.94f, StrandStep = StrandStep, Parts = Parts };
+        _shadow = new HairShadowMap(MapSize) { ShadowMatrix = view * projection * bias, DepthPerFibre = 0.005f / 0.94f, StrandStep = StrandStep };
     }
 
     [Benchmark]

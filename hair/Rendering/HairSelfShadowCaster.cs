@@ -22,8 +22,6 @@ public class HairSelfShadowCaster : Behaviour
     public GameObject? tester;
     /// <summary>The map is drawn from every n-th strand: the light's view needs less detail than the camera's.</summary>
     public int strandStep = 2;
-    /// <summary>The map is drawn in this many runs of strands at once, on the cores.</summary>
-    public int parts = 4;
 
     private HairShadowMap? _shadowMap;
 
@@ -118,7 +116,6 @@ public class HairSelfShadowCaster : Behaviour
         cam.CullingMask = 0;
         _shadowMap.ShadowMatrix = matrix;
         _shadowMap.StrandStep = strandStep;
-        _shadowMap.Parts = parts;
         // Depth in the map spans the camera's clip range; one fibre is its spacing over that range.
         float range = MathF.Max(1e-4f, cam.FarClipPlane - cam.NearClipPlane);
         _shadowMap.DepthPerFibre = fiberSpacing / range;
@@ -126,7 +123,9 @@ public class HairSelfShadowCaster : Behaviour
         if (simulation != null && simulation.strandBuffer != null && simulation.segmentForShadingBuffer != null
             && simulation.strandBuffer.IsValid() && simulation.segmentForShadingBuffer.IsValid())
         {
-            _shadowMap.Render(simulation.strandBuffer, simulation.segmentForShadingBuffer);
+            _shadowMap.Render(
+                simulation.strandBuffer.AsSpan<StrandDTO>(),
+                simulation.segmentForShadingBuffer.AsSpan<HairSimulationDebugger.SegmentForShading>());
         }
         else
         {

@@ -1,5 +1,3 @@
-using Engine.Compute;
-
 namespace Tresslab;
 
 /// <summary>
@@ -49,116 +47,11 @@ public sealed class HairShadowMap
     /// </summary>
     public int StrandStep { get; set; } = 1;
 
-    /// <summary>
-    /// The strands are split into this many runs drawn at once on the cores, each into a map of its
-    /// own; the nearest depth of all of them is the same map one pass draws.
-    /// </summary>
-    public int Parts { get; set; } = 1;
-
-    private float[][] _partDepths = [];
-    private ComputeShader? _program;
-    private StrandDTO[]? _strandArray;
-    private HairSimulationDebugger.SegmentForShading[]? _shadingArray;
-    private ComputeBuffer? _strandBuffer;
-    private ComputeBuffer? _shadingBuffer;
-
     public void Resize(int size)
     {
         Size = Math.Max(1, size);
         _depth = new float[Size * Size];
-        _partDepths = [];
         Clear();
-    }
-
-    /// <summary>Draws the map from the simulation's buffers, in <see cref="Parts"/> runs at once.</summary>
-    public void Render(ComputeBuffer strands, ComputeBuffer shading)
-    {
-        _strandBuffer = strands;
-        _shadingBuffer = shading;
-        RenderInParts();
-        _strandBuffer = null;
-        _shadingBuffer = null;
-    }
-
-    /// <summary>Draws the map from arrays of records, in <see cref="Parts"/> runs at once.</summary>
-    public void Render(StrandDTO[] strands, HairSimulationDebugger.SegmentForShading[] shading)
-    {
-        _strandArray = strands;
-        _shadingArray = shading;
-        RenderInParts();
-        _strandArray = null;
-        _shadingArray = null;
-    }
-
-    private ReadOnlySpan<StrandDTO> Strands => _strandBuffer != null ? _strandBuffer.AsSpan<StrandDTO>() : _strandArray;
-
-    private ReadOnlySpan<HairSimulationDebugger.SegmentForShading> Shading =>
-        _shadingBuffer != null ? _shadingBuffer.AsSpan<HairSimulationDebugger.SegmentForShading>() : _shadingArray;
-
-    private void RenderInParts()
-    {
-        int parts = Math.Max(1, Parts);
-        if (parts == 1)
-        {
-            Render(Strands, Shading);
-            return;
-        }
-
-        if (_partDepths.Length != parts)
-        {
-            _partDepths = new float[parts][];
-            for (int p = 0; p < parts; p++)
-            {
-                _partDepths[p] = new float[Size * Size];
-            }
-        }
-
-        // A compute program of our own runs the runs on the cores: its dispatch allocates nothing.
-        _program ??= new ComputeShader("HairShadowMap", new PartKernel(this));
-        _program.Dispatch(0, parts, 1, 1);
-        Span<float> depth = _depth;
-        _partDepths[0].CopyTo(depth);
-        for (int p = 1; p < parts; p++)
-        {
-            ReadOnlySpan<float> part = _partDepths[p];
-            int i = 0;
-            if (Vector.IsHardwareAccelerated)
-            {
-                for (; i + Vector<float>.Count <= depth.Length; i += Vector<float>.Count)
-                {
-                    Vector.Min(new Vector<float>(depth.Slice(i)), new Vector<float>(part.Slice(i))).CopyTo(depth.Slice(i));
-                }
-            }
-
-            for (; i < depth.Length; i++)
-            {
-                depth[i] = MathF.Min(depth[i], part[i]);
-            }
-        }
-    }
-
-    private void RenderPart(int part)
-    {
-        Span<float> depth = _partDepths[part];
-        depth.Fill(1f);
-        ReadOnlySpan<StrandDTO> strands = Strands;
-        int step = Math.Max(1, StrandStep);
-        int drawn = (strands.Length + step - 1) / step;
-        int parts = _partDepths.Length;
-        // Runs of whole drawn strands, in list order.
-        int first = (int)((long)drawn * part / parts) * step;
-        int end = (int)Math.Min(strands.Length, (long)drawn * (part + 1) / parts * step);
-        Draw(depth, strands, Shading, first, end, step);
-    }
-
-    private sealed class PartKernel : ComputeKernel
-    {
-        private readonly HairShadowMap _map;
-
-        public PartKernel(HairShadowMap map)
-            : base("RenderPart", 1) => _map = map;
-
-        protected override void ExecuteGroup(in KernelContext context, Int3 groupId) => _map.RenderPart(groupId.X);
     }
 
     public void Clear() => Array.Fill(_depth, 1f);
@@ -167,44 +60,40 @@ public sealed class HairShadowMap
     public void Render(ReadOnlySpan<StrandDTO> strands, ReadOnlySpan<HairSimulationDebugger.SegmentForShading> shading)
     {
         Clear();
-        Draw(_depth, strands, shading, 0, strands.Length, Math.Max(1, StrandStep));
-    }
-
-    private void Draw(Span<float> depth, ReadOnlySpan<StrandDTO> strands, ReadOnlySpan<HairSimulationDebugger.SegmentForShading> shading, int first, int end, int step)
-    {
         Matrix4x4 m = ShadowMatrix;
         int size = Size;
+        int step = Math.Max(1, StrandStep);
         // A span shorter than a texel needs no middle point to close the map.
         float texel = 1f / size;
-        for (int s = first; s < end; s += step)
+        for (int s = 0; s < strands.Length; s += step)
         {
             StrandDTO strand = strands[s];
-            int last = Math.Min(strand.firstSegmentIndex + strand.nbSegments, shading.Length);
+            int end = Math.Min(strand.firstSegmentIndex + strand.nbSegments, shading.Length);
             int i = Math.Max(strand.firstSegmentIndex, 0);
-            if (i >= last)
+            if (i >= end)
             {
                 continue;
             }
 
             // The matrix is affine, so a span's middle maps to the middle of its mapped ends.
             Vector3 p = Vector3.Transform(shading[i].pos, m);
-            Splat(depth, p, size);
-            for (i++; i < last; i++)
+            Splat(p, size);
+            for (i++; i < end; i++)
             {
                 Vector3 q = Vector3.Transform(shading[i].pos, m);
                 if (MathF.Abs(q.X - p.X) + MathF.Abs(q.Y - p.Y) > texel)
                 {
                     // The span's middle too, so sparse strands still close the map.
-                    Splat(depth, (p + q) * 0.5f, size);
+                    Splat((p + q) * 0.5f, size);
                 }
 
-                Splat(depth, q, size);
+                Splat(q, size);
                 p = q;
             }
         }
     }
 
-    private static void Splat(Span<float> depth, Vector3 p, int size)
+    private void Splat(Vector3 p, int size)
     {
         if (!(p.X >= 0f && p.X < 1f && p.Y >= 0f && p.Y < 1f && p.Z >= -0.02f && p.Z <= 1f))
         {
@@ -212,9 +101,9 @@ public sealed class HairShadowMap
         }
 
         int index = (int)(p.Y * size) * size + (int)(p.X * size);
-        if (p.Z < depth[index])
+        if (p.Z < _depth[index])
         {
-            depth[index] = p.Z;
+            _depth[index] = p.Z;
         }
     }
 

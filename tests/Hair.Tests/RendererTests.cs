@@ -159,34 +159,6 @@ public class RendererTests
     }
 
     [Fact]
-    public void A_map_drawn_in_runs_at_once_is_the_map_of_one_pass()
-    {
-        using var host = Demo();
-        host.Step(5);
-        var caster = Hair().GetComponent<HairSelfShadowCaster>()!;
-        var simulation = Hair().GetComponent<HairSimulation>()!;
-        var strands = new StrandDTO[simulation.strandBuffer!.Count];
-        var shading = new HairSimulationDebugger.SegmentForShading[simulation.segmentForShadingBuffer!.Count];
-        simulation.strandBuffer.GetData(strands);
-        simulation.segmentForShadingBuffer.GetData(shading);
-        Matrix4x4 matrix = caster.GetShadowMatrix();
-        foreach (int step in (int[])[1, 2, 3])
-        {
-            var one = new HairShadowMap(160) { ShadowMatrix = matrix, StrandStep = step };
-            one.Render((ReadOnlySpan<StrandDTO>)strands, shading);
-            Assert.Contains(one.Depths.ToArray(), d => d < 1f);
-            foreach (int parts in (int[])[2, 4, 7])
-            {
-                var split = new HairShadowMap(160) { ShadowMatrix = matrix, StrandStep = step, Parts = parts };
-                split.Render(simulation.strandBuffer, simulation.segmentForShadingBuffer);
-                Assert.True(one.Depths.SequenceEqual(split.Depths), $"step {step}, {parts} parts");
-                split.Render(strands, shading);
-                Assert.True(one.Depths.SequenceEqual(split.Depths), $"step {step}, {parts} parts from arrays");
-            }
-        }
-    }
-
-    [Fact]
     public void Debugger_lines_are_switched_by_a_key()
     {
         using var host = Demo();
