@@ -31,6 +31,13 @@ public class HairRibbonBench
     [Params(0, 1)]
     public int Tesselation { get; set; }
 
+    /// <summary>
+    /// The window's triangle savings: points the head hides collapse, and curve steps that would
+    /// move the ribbon less than half a pixel (540 × 960 at the demo's field of view) are left out.
+    /// </summary>
+    [Params(false, true)]
+    public bool Budget { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
@@ -67,6 +74,8 @@ public class HairRibbonBench
             tesselation = Tesselation,
             stride = Stride,
             shadow = SelfShadow ? _shadow : null,
+            occluderRadius = Budget ? ProceduralHead.ScalpRadius * 0.98f : 0f,
+            pixelAngle = Budget ? 2f * MathF.Tan(20f * MathF.PI / 180f) / 960f : 0f,
         };
         _build = BuildMesh;
     }

@@ -141,6 +141,8 @@ public static class HairDemoScene
         renderer.distanceForMinDetail = 0.915f;
         renderer.segmentStride = 2;
         renderer.tesselation = 1;
+        // The doll's head hides the hair behind it.
+        renderer.occluderRadius = ProceduralHead.ScalpRadius * 0.98f;
         var shadow = hair.AddComponent<HairSelfShadowCaster>();
         shadow.light = light;
         shadow.hairRenderer = renderer;

@@ -37,6 +37,8 @@ public class HairRenderer : Behaviour
     public float distanceForMinDetail = 10f;
     /// <summary>The skin under the hair, drawn in the roots' colour so no skin shows between strands.</summary>
     public MeshRenderer? scalp;
+    /// <summary>Radius of the head under the hair, about the hair object's origin (0: no head); strands it hides are not drawn.</summary>
+    public float occluderRadius;
 
     private readonly List<RibbonMesh> _meshes = new();
     private readonly List<RibbonMesh> _visible = new();
@@ -246,6 +248,8 @@ public class HairRenderer : Behaviour
             tesselation = _meshes[0].Tesselation,
             stride = _meshes[0].Stride,
             shadow = _shadowCaster != null && _shadowCaster.IsActiveAndEnabled ? _shadowCaster.ShadowMap : null,
+            pixelAngle = PixelAngle(cam),
+            occluderRadius = occluderRadius * ((Transform.LossyScale.X + Transform.LossyScale.Y + Transform.LossyScale.Z) / 3f),
         };
 
         _visible.Clear();
@@ -269,6 +273,18 @@ public class HairRenderer : Behaviour
         }
 
         LastBuiltVertexCount = vertices;
+    }
+
+    // A perspective pixel's size over its distance; orthographic views keep every curve step.
+    private static float PixelAngle(Camera cam)
+    {
+        float height = cam.PixelRect.height;
+        if (cam.Orthographic || !(height >= 1f))
+        {
+            return 0f;
+        }
+
+        return 2f * MathF.Tan(cam.FieldOfView * (MathF.PI / 360f)) / height;
     }
 
     private void BuildOne(int index)

@@ -25,6 +25,17 @@ public struct HairRibbonFrame
     /// <summary>Segments one ribbon span covers (1: every segment; 0 counts as 1).</summary>
     public int stride;
     public HairShadowMap? shadow;
+    /// <summary>
+    /// Radius of the head around <see cref="center"/>, world units (0: no head). Ribbon points the
+    /// head hides from the camera, with both neighbours hidden too, collapse to zero width: their
+    /// triangles cost the rasteriser nothing.
+    /// </summary>
+    public float occluderRadius;
+    /// <summary>
+    /// A pixel's size over its distance from the camera (0: keep every curve step). Curve steps
+    /// that would move the ribbon by less than a fraction of a pixel are left out.
+    /// </summary>
+    public float pixelAngle;
 }
 
 /// <summary>
@@ -121,6 +132,8 @@ public static class HairRibbonBuilder
         int k = Math.Max(0, frame.tesselation);
         int stride = Math.Max(1, frame.stride);
         var ctx = new Context(frame);
+        Span<bool> hidden = stackalloc bool[MaxPostPoints];
+        Span<float> tolerance = stackalloc float[MaxPostPoints];
         for (int i = firstStrand; i < firstStrand + strandCount; i++)
         {
             StrandDTO strand = strands[i];
@@ -140,6 +153,8 @@ public static class HairRibbonBuilder
             int spans = HairLevelOfDetail.SpanCount(n, stride);
             float steps = spans * (k + 1);
             int point = 0;
+            int strandVertex = vertex;
+            bool post = (ctx.Culls || (ctx.Simplifies && k > 0)) && spans * (k + 1) + 1 <= MaxPostPoints;
             for (int span = 0; span < spans; span++)
             {
                 // The ribbon's points are every stride-th record and the tip.
@@ -150,7 +165,13 @@ public static class HairRibbonBuilder
                 for (int m = 0; m <= k; m++)
                 {
                     float t = m / (float)(k + 1);
-                    ctx.Emit(shading, f, a, b, before, after, t, point / steps, vertices, colors, vertex);
+                    Vector3 at = ctx.Emit(shading, f, a, b, before, after, t, point / steps, vertices, colors, vertex);
+                    if (post)
+                    {
+                        hidden[point] = ctx.IsHidden(at);
+                        tolerance[point] = ctx.Tolerance(at);
+                    }
+
                     vertex += 2;
                     point++;
                 }
@@ -158,11 +179,121 @@ public static class HairRibbonBuilder
 
             int lastA = (spans - 1) * stride;
             int lastBefore = spans > 1 ? lastA - stride : -1;
-            ctx.Emit(shading, f, lastA, n - 1, lastBefore, -1, 1f, 1f, vertices, colors, vertex);
+            Vector3 tip = ctx.Emit(shading, f, lastA, n - 1, lastBefore, -1, 1f, 1f, vertices, colors, vertex);
             vertex += 2;
+            if (post)
+            {
+                hidden[point] = ctx.IsHidden(tip);
+                tolerance[point] = ctx.Tolerance(tip);
+                int count = point + 1;
+                Span<Vector3> strandVertices = vertices.Slice(strandVertex, 2 * count);
+                Simplify(k, hidden.Slice(0, count), tolerance.Slice(0, count), strandVertices, colors.Slice(strandVertex, 2 * count));
+                Collapse(hidden.Slice(0, count), strandVertices);
+            }
         }
 
         return vertex;
+    }
+
+    // Longer strands are drawn whole: the flags of the pass after the strand live on the stack.
+    private const int MaxPostPoints = 256;
+
+    // The head's outline keeps this share of its radius as a band where nothing collapses, so
+    // strands that cross it keep their full width up to where the head covers them.
+    private const float OccluderMargin = 0.9f;
+
+    // A curve step is left out where it would move the ribbon's edges by less than this share of a
+    // pixel and its colour by at most this much (of 255) from a straight, evenly shaded span.
+    private const float PixelTolerance = 0.5f;
+    private const int ColorTolerance = 4;
+
+    /// <summary>
+    /// Spans whose inner curve points lie on the straight span (within their tolerance, edges and
+    /// colour alike) are drawn as one step: the inner points move onto the span's end, so the first
+    /// step reaches it and the others have no area. The span ends never move.
+    /// </summary>
+    private static void Simplify(int tesselation, Span<bool> hidden, ReadOnlySpan<float> tolerance, Span<Vector3> vertices, Span<Color32> colors)
+    {
+        int step = tesselation + 1;
+        for (int a = 0; a + step < hidden.Length; a += step)
+        {
+            int b = a + step;
+            bool straight = true;
+            for (int m = a + 1; m < b && straight; m++)
+            {
+                float t = (m - a) / (float)step;
+                float tol2 = tolerance[m] * tolerance[m];
+                straight = tol2 > 0f
+                    && Vector3.DistanceSquared(vertices[2 * m], Vector3.Lerp(vertices[2 * a], vertices[2 * b], t)) <= tol2
+                    && Vector3.DistanceSquared(vertices[2 * m + 1], Vector3.Lerp(vertices[2 * a + 1], vertices[2 * b + 1], t)) <= tol2
+                    && Near(colors[2 * m], colors[2 * a], colors[2 * b], t);
+            }
+
+            if (!straight)
+            {
+                continue;
+            }
+
+            for (int m = a + 1; m < b; m++)
+            {
+                vertices[2 * m] = vertices[2 * b];
+                vertices[2 * m + 1] = vertices[2 * b + 1];
+                colors[2 * m] = colors[2 * b];
+                colors[2 * m + 1] = colors[2 * b + 1];
+                hidden[m] = hidden[b];
+            }
+        }
+    }
+
+    private static bool Near(Color32 c, Color32 from, Color32 to, float t) =>
+        Math.Abs(c.R - (from.R + (to.R - from.R) * t)) <= ColorTolerance
+        && Math.Abs(c.G - (from.G + (to.G - from.G) * t)) <= ColorTolerance
+        && Math.Abs(c.B - (from.B + (to.B - from.B) * t)) <= ColorTolerance;
+
+    /// <summary>
+    /// Points hidden with both neighbours: both edges meet at the middle, so every triangle that
+    /// touches them has no area (the triangles from a visible point to a hidden one keep theirs).
+    /// </summary>
+    private static void Collapse(ReadOnlySpan<bool> hidden, Span<Vector3> vertices)
+    {
+        for (int p = 0; p < hidden.Length; p++)
+        {
+            if (hidden[p] && (p == 0 || hidden[p - 1]) && (p == hidden.Length - 1 || hidden[p + 1]))
+            {
+                Vector3 middle = (vertices[2 * p] + vertices[2 * p + 1]) * 0.5f;
+                vertices[2 * p] = middle;
+                vertices[2 * p + 1] = middle;
+            }
+        }
+    }
+
+    /// <summary>True when the head (a sphere of <paramref name="radius"/> about <paramref name="center"/>) stands between the camera and the point.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool IsBehindSphere(Vector3 camera, Vector3 point, Vector3 center, float radius)
+    {
+        Vector3 toPoint = point - camera;
+        float length2 = toPoint.LengthSquared();
+        Vector3 toCenter = center - camera;
+        float along = Vector3.Dot(toCenter, toPoint);
+        float r2 = radius * radius;
+        if (along <= 0f || length2 <= 0f)
+        {
+            // The head is behind the camera (or the point is the camera).
+            return false;
+        }
+
+        // Squared distance from the centre to the line of sight, scaled by |toPoint|².
+        float off2 = toCenter.LengthSquared() * length2 - along * along;
+        if (off2 >= r2 * length2)
+        {
+            return false;
+        }
+
+        // The line enters the sphere at along/|toPoint| − chord, in units of length; the point is
+        // hidden when it lies beyond that entry.
+        float length = MathF.Sqrt(length2);
+        float entry = along / length - MathF.Sqrt(MathF.Max(0f, r2 - off2 / length2));
+        return entry < length;
     }
 
     /// <summary>A strand's own number in 0 … 1, the same every frame.</summary>
@@ -193,7 +324,24 @@ public static class HairRibbonBuilder
             _rootColor = rc.X > 0f || rc.Y > 0f || rc.Z > 0f ? rc : frame.baseColor * 0.45f;
             _strandTint = Vector3.One;
             _side = Vector3.UnitX;
+            _occluder = frame.occluderRadius * OccluderMargin;
+            // Ribbon vertices are in the hair's local space: tolerances scale with it.
+            float localPerWorld = new Vector3(frame.worldToLocal.M11, frame.worldToLocal.M12, frame.worldToLocal.M13).Length();
+            _tolerancePerDistance = frame.pixelAngle * PixelTolerance * localPerWorld;
         }
+
+        private readonly float _tolerancePerDistance;
+
+        public readonly bool Simplifies => _tolerancePerDistance > 0f;
+
+        /// <summary>The edge error allowed at a point, local units: a share of a pixel at its distance.</summary>
+        public readonly float Tolerance(Vector3 position) => _tolerancePerDistance * Vector3.Distance(position, _frame.cameraPosition);
+
+        private readonly float _occluder;
+
+        public readonly bool Culls => _occluder > 0f;
+
+        public readonly bool IsHidden(Vector3 position) => IsBehindSphere(_frame.cameraPosition, position, _frame.center, _occluder);
 
         public void Strand(int index)
         {
@@ -204,8 +352,9 @@ public static class HairRibbonBuilder
             _strandTint = new Vector3(light * (1f + 0.06f * (g - 0.5f)), light, light * (1f - 0.08f * (g - 0.5f)));
         }
 
+        /// <summary>Writes one ribbon point's two vertices; returns the point, world space.</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public void Emit(
+        public Vector3 Emit(
             ReadOnlySpan<HairSimulationDebugger.SegmentForShading> shading,
             int f,
             int ia,
@@ -285,6 +434,7 @@ public static class HairRibbonBuilder
             Color32 c = ToColor32(color, 255);
             colors[vertex] = c;
             colors[vertex + 1] = c;
+            return position;
         }
     }
 

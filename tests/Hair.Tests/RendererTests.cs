@@ -345,3 +345,166 @@ public class HairFrameAllocationTests
         Assert.True(perFrame < 200, $"{perFrame} B per frame");
     }
 }
+
+public class RibbonTriangleBudgetTests
+{
+    private static readonly Vector3 Camera = new(0f, 0f, 1f);
+
+    private static HairRibbonFrame Frame(int tesselation, int stride, float occluder = 0f, float pixelAngle = 0f) => new()
+    {
+        worldToLocal = Matrix4x4.Identity,
+        cameraPosition = Camera,
+        center = Vector3.Zero,
+        lightDirection = new Vector3(0f, -1f, 0f),
+        ambient = Vector3.One,
+        rootWidth = 0.002f,
+        tipWidthFactor = 0.12f,
+        tesselation = tesselation,
+        stride = stride,
+        baseColor = new Vector3(0.3f, 0.2f, 0.1f),
+        rootColor = new Vector3(0.3f, 0.2f, 0.1f),
+        occluderRadius = occluder,
+        pixelAngle = pixelAngle,
+    };
+
+    private static Vector3[] Build(in HairRibbonFrame frame, HairSimulationDebugger.SegmentForShading[] shading, Color32[]? colors = null)
+    {
+        var strands = new[] { new StrandDTO { firstSegmentIndex = 0, nbSegments = shading.Length } };
+        int count = HairLevelOfDetail.VertexCount(shading.Length, frame.tesselation, frame.stride);
+        var vertices = new Vector3[count];
+        Assert.Equal(count, HairRibbonBuilder.Build(frame, strands, shading, 0, 1, vertices, colors ?? new Color32[count]));
+        return vertices;
+    }
+
+    // A straight strand from one point to another in equal segments.
+    private static HairSimulationDebugger.SegmentForShading[] Line(Vector3 from, Vector3 to, int segments)
+    {
+        var shading = new HairSimulationDebugger.SegmentForShading[segments];
+        Vector3 tangent = Vector3.Normalize(to - from);
+        for (int j = 0; j < segments; j++)
+        {
+            shading[j].pos = Vector3.Lerp(from, to, j / (float)(segments - 1));
+            shading[j].tangent = tangent;
+            shading[j].up = Vector3.UnitX;
+        }
+
+        return shading;
+    }
+
+    private static int Collapsed(Vector3[] vertices)
+    {
+        int n = 0;
+        for (int p = 0; p < vertices.Length; p += 2)
+        {
+            n += vertices[p] == vertices[p + 1] ? 1 : 0;
+        }
+
+        return n;
+    }
+
+    [Theory]
+    // In front of the head, beside it, behind it, behind but past its outline, and a head behind the camera.
+    [InlineData(0f, 0f, 0.5f, false)]
+    [InlineData(0.2f, 0f, 0f, false)]
+    [InlineData(0f, 0f, -0.2f, true)]
+    [InlineData(0.05f, 0.05f, -0.05f, true)]
+    [InlineData(0.2f, 0f, -0.3f, false)]
+    [InlineData(0f, 0f, 1.5f, false)]
+    public void A_point_is_behind_the_head_only_where_the_head_covers_it(float x, float y, float z, bool hidden) =>
+        Assert.Equal(hidden, HairRibbonBuilder.IsBehindSphere(Camera, new Vector3(x, y, z), Vector3.Zero, 0.1f));
+
+    [Fact]
+    public void Hair_the_head_hides_collapses_and_hair_around_it_keeps_its_width()
+    {
+        // Down the back of the head and out below it: hidden first, then seen under the chin.
+        var back = Line(new Vector3(0f, 0.06f, -0.12f), new Vector3(0f, -0.3f, -0.12f), 16);
+        Vector3[] whole = Build(Frame(0, 1), back);
+        Vector3[] culled = Build(Frame(0, 1, occluder: 0.1f), back);
+        Assert.Equal(0, Collapsed(whole));
+        Assert.InRange(Collapsed(culled), 2, 12);
+        for (int p = 0; p < culled.Length / 2; p++)
+        {
+            Vector3 centre = (whole[2 * p] + whole[2 * p + 1]) * 0.5f;
+            bool covered = HairRibbonBuilder.IsBehindSphere(Camera, centre, Vector3.Zero, 0.09f);
+            if (culled[2 * p] == culled[2 * p + 1])
+            {
+                Assert.True(covered, $"point {p} collapsed in sight");
+                Assert.Equal(centre, culled[2 * p], new Vector3Tolerance(1e-6f));
+            }
+            else
+            {
+                // Kept points are where they were, at full width.
+                Assert.Equal(whole[2 * p], culled[2 * p]);
+                Assert.Equal(whole[2 * p + 1], culled[2 * p + 1]);
+            }
+        }
+
+        // The point before the first one in sight keeps its width, so the ribbon reaches the outline whole.
+        int firstSeen = Array.FindIndex(Enumerable.Range(0, culled.Length / 2).ToArray(),
+            p => !HairRibbonBuilder.IsBehindSphere(Camera, (whole[2 * p] + whole[2 * p + 1]) * 0.5f, Vector3.Zero, 0.09f));
+        Assert.True(firstSeen > 0);
+        Assert.NotEqual(culled[2 * (firstSeen - 1)], culled[2 * (firstSeen - 1) + 1]);
+
+        // Hair in front of the face keeps every point.
+        Assert.Equal(0, Collapsed(Build(Frame(0, 1, occluder: 0.1f), Line(new Vector3(0f, 0.05f, 0.12f), new Vector3(0f, -0.3f, 0.12f), 16))));
+    }
+
+    [Fact]
+    public void Straight_evenly_shaded_spans_are_drawn_in_one_step_and_their_ends_stay_put()
+    {
+        var straight = Line(new Vector3(0f, 0.1f, 0f), new Vector3(0f, -0.3f, 0f), 16);
+        // A pixel of 1/1000 of the distance: the window at the salon camera's distance is coarser.
+        Vector3[] full = Build(Frame(1, 2), straight);
+        Vector3[] lean = Build(Frame(1, 2, pixelAngle: 0.001f), straight);
+        int points = full.Length / 2;
+        int spans = (points - 1) / 2;
+        int simplified = 0;
+        for (int s = 0; s < spans; s++)
+        {
+            int a = 2 * s, m = a + 1, b = a + 2;
+            // Span ends never move.
+            Assert.Equal(full[2 * a], lean[2 * a]);
+            Assert.Equal(full[2 * b + 1], lean[2 * b + 1]);
+            if (lean[2 * m] == lean[2 * b] && lean[2 * m + 1] == lean[2 * b + 1])
+            {
+                simplified++;
+            }
+            else
+            {
+                Assert.Equal(full[2 * m], lean[2 * m]);
+            }
+        }
+
+        // The taper bends the edges over the last half: those spans may keep their middle.
+        Assert.InRange(simplified, spans / 2, spans);
+        Assert.Equal(full, Build(Frame(1, 2, pixelAngle: 0f), straight));
+    }
+
+    [Fact]
+    public void Curved_spans_and_spans_whose_colour_changes_keep_every_step()
+    {
+        // A bend of a head's radius seen from close by: its middle points lie far off the chords.
+        var shading = new HairSimulationDebugger.SegmentForShading[16];
+        for (int j = 0; j < 16; j++)
+        {
+            float a = j * 0.2f;
+            shading[j].pos = new Vector3(0.1f * MathF.Sin(a), 0.1f * MathF.Cos(a), 0f);
+            shading[j].tangent = new Vector3(MathF.Cos(a), -MathF.Sin(a), 0f);
+            shading[j].up = Vector3.UnitZ;
+        }
+
+        Assert.Equal(Build(Frame(1, 2), shading), Build(Frame(1, 2, pixelAngle: 0.001f), shading));
+
+        // Straight, but every span dyed a different colour from the next.
+        var straight = Line(new Vector3(0f, 0.1f, 0f), new Vector3(0f, -0.3f, 0f), 16);
+        for (int j = 0; j < 16; j++)
+        {
+            straight[j].colorLerp = j / 2 % 2 == 0 ? new Vector3(0.9f, 0.1f, 0.1f) : new Vector3(0.1f, 0.1f, 0.9f);
+        }
+
+        Vector3[] full = Build(Frame(1, 2), straight);
+        Vector3[] lean = Build(Frame(1, 2, pixelAngle: 0.001f), straight);
+        // Only the tip's span may differ: its end has the same dye as its middle.
+        Assert.Equal(full.AsSpan(0, full.Length - 6).ToArray(), lean.AsSpan(0, lean.Length - 6).ToArray());
+    }
+}

@@ -207,6 +207,7 @@ public sealed class SalonSet
         renderer.distanceForMinDetail = 0.7f;
         renderer.segmentStride = 2;
         renderer.tesselation = 1;
+        renderer.occluderRadius = ProceduralHead.ScalpRadius * 0.98f;
         var shadow = hair.AddComponent<HairSelfShadowCaster>();
         shadow.light = light;
         shadow.hairRenderer = renderer;

@@ -114,6 +114,12 @@ public sealed class GameManager : HairToolManager<GameManager, GameManager.Level
         }
 
         yield return SwitchHairOn();
+        // The pooled ribbons get their one size now, so a cut during play allocates nothing.
+        foreach (var pooled in cutHairPool)
+        {
+            SizeRibbon(pooled.SharedMesh!);
+        }
+
         yield return BetterWaitForSeconds.Wait(TUTORIAL_DELAY);
         gameStarted = true;
         var ui = Corvane.UI;
@@ -296,7 +302,6 @@ public sealed class GameManager : HairToolManager<GameManager, GameManager.Level
 
         if (ribbon != null)
         {
-            ribbon.SharedMesh!.Clear();
             ribbon.GameObject.SetActive(true);
         }
         else
@@ -313,9 +318,66 @@ public sealed class GameManager : HairToolManager<GameManager, GameManager.Level
         cutHairsToPoolSpeeds.Add(0f);
 
         int m = e - s;
-        var vars = GetCutHairGenerationVars(m);
+        var vars = RibbonVars(m);
         FillRibbon(segments, s, e, xAxis, cutHairThicknessTop, cutHairThicknessBottom, vars.vertices, vars.triangles);
+        // A shorter cut folds the rest of the ribbon onto its last point (triangles without area):
+        // every ribbon keeps one size, so its mesh and GPU copy are refilled in place.
+        for (int v = 2 * m + 2; v + 1 < vars.vertices.Length; v += 2)
+        {
+            vars.vertices[v] = vars.vertices[2 * m];
+            vars.vertices[v + 1] = vars.vertices[2 * m + 1];
+        }
+
         var mesh = ribbon.SharedMesh!;
+        mesh.SetVertices(vars.vertices);
+        mesh.SetTriangles(vars.triangles, 0);
+    }
+
+    // Segments of the longest strand: every falling ribbon is made this long.
+    private int _ribbonSegments;
+
+    /// <summary>The arrays of a ribbon of the longest strand's size, long enough for a cut of <paramref name="segmentCount"/> segments.</summary>
+    private MeshGenerationVars RibbonVars(int segmentCount)
+    {
+        int n = Math.Max(_ribbonSegments, segmentCount);
+        if (_ribbonSegments == 0)
+        {
+            foreach (var strand in strands)
+            {
+                n = Math.Max(n, strand.nbSegments);
+            }
+        }
+
+        bool grown = n != _ribbonSegments;
+        _ribbonSegments = n;
+        var vars = GetCutHairGenerationVars(n);
+        if (grown)
+        {
+            // The folded tail keeps the cut's own triangle pattern.
+            for (int i = 0; i < n; i++)
+            {
+                int v = 2 * i, o = 6 * i;
+                vars.triangles[o] = v;
+                vars.triangles[o + 1] = v + 1;
+                vars.triangles[o + 2] = v + 2;
+                vars.triangles[o + 3] = v + 1;
+                vars.triangles[o + 4] = v + 3;
+                vars.triangles[o + 5] = v + 2;
+            }
+        }
+
+        return vars;
+    }
+
+    private void SizeRibbon(Mesh mesh)
+    {
+        if (strands.Length == 0)
+        {
+            return;
+        }
+
+        var vars = RibbonVars(1);
+        Array.Fill(vars.vertices, Vector3.Zero);
         mesh.SetVertices(vars.vertices);
         mesh.SetTriangles(vars.triangles, 0);
     }

@@ -12,6 +12,9 @@ public sealed class GirlBlink : Behaviour
 
     private float _restWeight;
     private Action? _reset;
+    // Made once: a blink's tween reads and writes the weight through them and allocates nothing.
+    private Func<float>? _weight;
+    private Action<float>? _setWeight;
 
     protected override void Start()
     {
@@ -22,6 +25,9 @@ public sealed class GirlBlink : Behaviour
 
         _restWeight = body.GetBlendShapeWeight(BLINK_SHAPE);
         _reset = Reset;
+        MeshRenderer face = body;
+        _weight = () => face.GetBlendShapeWeight(BLINK_SHAPE);
+        _setWeight = v => face.SetBlendShapeWeight(BLINK_SHAPE, v);
         StartCoroutine(Blink());
     }
 
@@ -32,7 +38,7 @@ public sealed class GirlBlink : Behaviour
             yield return BetterWaitForSeconds.Wait(GameRandom.Range(1.5f, 4f));
             if (body != null)
             {
-                body.TweenBlendShapeWeight(BLINK_SHAPE, 100f, GameRandom.Range(0.05f, 0.1f)).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo).OnComplete(_reset!);
+                Tween.To(_weight!, _setWeight!, 100f, GameRandom.Range(0.05f, 0.1f)).SetTarget(body).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo).OnComplete(_reset!);
             }
         }
     }

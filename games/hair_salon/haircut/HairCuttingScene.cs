@@ -101,6 +101,9 @@ public static class HairCuttingScene
         manager.scissorsMaxSpeed = new Vector2(0.22f, 1f);
         manager.scissorsYRange = new Vector2(head.Y + CutHeightRange.X, head.Y + CutHeightRange.Y);
         manager.cutHairPrefab = ribbon;
+        // A fast pass of the blades has a couple of hundred ribbons falling at once: made at the
+        // opening, so none is made during the cut.
+        manager.cutHairInitialPoolSize = 320;
         manager.cutHairThicknessTop = 0.0022f;
         manager.cutHairThicknessBottom = 0.0014f;
         manager.cameraDistance = 0.5f;
