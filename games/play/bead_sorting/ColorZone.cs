@@ -84,14 +84,15 @@ public class ColorZone : Behaviour
     protected override void OnTriggerExit(Collider other)
     {
         var bead = BeadOf(other);
-        if (bead == null || bead.ColorIndex != colorIndex)
+        // An exit whose enter was not counted (the bead came in while it rode the tube) must not take away a
+        // bead that another one brought in.
+        if (bead == null || bead.ColorIndex != colorIndex || bead.CorrectColorZoneTriggerCount <= 0)
         {
             return;
         }
         bead.CorrectColorZoneTriggerCount--;
-        if (bead.CorrectColorZoneTriggerCount <= 0)
+        if (bead.CorrectColorZoneTriggerCount == 0)
         {
-            bead.CorrectColorZoneTriggerCount = 0;
             MatchingBeadCount--;
             bead.IsInCorrectColorZone = false;
         }

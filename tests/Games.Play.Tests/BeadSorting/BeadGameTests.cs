@@ -123,6 +123,14 @@ public sealed class BeadGameTests
         Assert.Equal(0, candy.CorrectColorZoneTriggerCount);
         Assert.Equal(0, zone.MatchingBeadCount);
         Assert.False(candy.IsInCorrectColorZone);
+        // Exits whose enters were never counted take nothing away.
+        At(0f);
+        candy.CorrectColorZoneTriggerCount = 0;
+        candy.IsInCorrectColorZone = false;
+        zone.MatchingBeadCount = 0;
+        At(3f);
+        Assert.Equal(0, zone.MatchingBeadCount);
+        Assert.Equal(0, candy.CorrectColorZoneTriggerCount);
         // A bead of another colour is not counted.
         zone.colorIndex = 0;
         At(0f);

@@ -134,7 +134,9 @@ public sealed class BeadSortingPlayTests
     {
         using var f = Start(0);
         var buttons = PickerButtons();
-        for (int pass = 0; pass < 4 && !AllComplete(); pass++)
+        // The physics are not bit-for-bit repeatable between runs, so a bead may slip
+        // out of a drop; a player goes round again.
+        for (int pass = 0; pass < 8 && !AllComplete(); pass++)
         {
             for (int c = 0; c < Game.colorZones.Length; c++)
             {

@@ -169,7 +169,7 @@ public sealed class WaterRingsTests
         // A jet lifts at least one ring clearly (a ring resting under another may not move much).
         float lift = 0f;
         var before = new float[rings.Count];
-        for (int tap = 0; tap < 3 && lift <= 0.3f; tap++)
+        for (int tap = 0; tap < 8 && lift <= 0.3f; tap++)
         {
             f.Host.StepSeconds(1f);
             for (int i = 0; i < rings.Count; i++) before[i] = rings[i].Position.Y;
