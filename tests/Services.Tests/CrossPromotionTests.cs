@@ -180,10 +180,9 @@ public sealed class CrossPromotionTests
         Assert.True(panel.Player!.isPlaying);
         Assert.Equal("Try promo", panel.HeadlineText!.text);
         Assert.Contains(sdk.Events, e => e.Name == "cross_promo_impression");
-        await f.WaitForRows(BackendTable.CrossPromotionImpressions, 1);
-
         f.Host.StepSeconds(1.5f);
         Assert.InRange(panel.ProgressFill!.fillAmount, 0.05f, 0.2f);
+        await f.WaitForRows(BackendTable.CrossPromotionImpressions, 1);
 
         panel.OnPlayClick();
         Assert.Contains(sdk.Events, e => e.Name == "cross_promo_click");
