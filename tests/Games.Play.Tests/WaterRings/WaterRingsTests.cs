@@ -177,7 +177,7 @@ public sealed class WaterRingsTests
             f.Host.StepSeconds(0.2f);
             for (int i = 0; i < rings.Count; i++) lift = MathF.Max(lift, rings[i].Position.Y - before[i]);
         }
-        Assert.True(lift > 0.3f, "the jet lifts the rings");
+        Assert.True(lift > 0.3f, "the jet lifts the rings: " + string.Join("; ", rings.Select(r => r.Position.ToString() + (r.IsKinematic ? " kinematic" : "") + " v=" + r.Velocity)) + " time " + Time.time + " frame " + Time.frameCount + " scale " + Time.timeScale + " paused " + f.Host.Engine.IsPaused);
 
         // A patient player: a jet now and then until three rings sit on the pegs.
         for (int i = 0; i < 120 && !LevelManagement.Instance!._levelCompleted; i++)
