@@ -87,6 +87,8 @@ if (options.Headless)
     return engine.Application.ExitCode;
 }
 
+// In the window the first visit of each minigame would otherwise compile its code in its first frames.
+CodeWarmUp.Start(Environment.GetEnvironmentVariable("FRAME_DEBUG") == "1" ? Console.WriteLine : null);
 using (var host = new RaylibHost(engine, new WindowOptions
 {
     Width = options.Width,
@@ -127,10 +129,13 @@ void CompleteLevelsOnATimer(int count)
     // Last in its phase: after the frame's tweens and the content prepared ahead.
     const int levelTimerOrder = 1000;
     int left = count;
+    // Real time: a game that waits for its first tap holds its clock at time scale 0.
+    float loadedAt = 0f;
+    engine.World.SceneLoaded += (_, _) => loadedAt = Time.realtimeSinceStartup;
     engine.AddSystem(EnginePhase.AfterUpdate, () =>
     {
         if (left <= 0 || SceneManager.GetActiveScene().Name == LoadingScene.SCENE_NAME || Corvane.UI.IsChangingScene) return;
-        if (Time.timeSinceLevelLoad < playSeconds) return;
+        if (Time.realtimeSinceStartup - loadedAt < playSeconds) return;
         left--;
         Console.WriteLine($"level change {count - left} of {count} at frame {Time.frameCount}: {SceneManager.GetActiveScene().Name}");
         GameMaster.LevelCompleted();

@@ -137,13 +137,15 @@ public sealed class RaylibHost : IDisposable
             {
                 frameTotal += now - last;
                 if (measured < times.Length) times[measured] = (now - last) * 1000.0;
-                if (s_debugSlow && (now - last) > 0.05) Console.WriteLine($"slow frame {frames}: {(now - last) * 1000.0:F1} ms, work {_lastWork:F1} ms, scene {Engine.SceneManager.GetActiveScene().Name}");
+                if (s_debugSlow && (now - last) > 0.05) Console.WriteLine($"slow frame {frames}: {(now - last) * 1000.0:F1} ms, work {_lastWork:F1} ms, jit {_lastJit:F1} ms, gc {_lastGcs}, scene {Engine.SceneManager.GetActiveScene().Name} | {Engine.FrameProbe.Report()}");
                 measured++;
             }
             last = now;
             if (frames == WarmUpFrames) allocStart = GC.GetAllocatedBytesForCurrentThread();
             if (frames == steadyFrom) steadyStart = GC.GetAllocatedBytesForCurrentThread();
             long workStart = Stopwatch.GetTimestamp();
+            var jitStart = s_debugSlow ? System.Runtime.JitInfo.GetCompilationTime(true) : TimeSpan.Zero;
+            int gcStart = s_debugSlow ? GC.CollectionCount(0) : 0;
 
             if (_engine.Application.TargetFrameRate != fpsAsked)
             {
@@ -190,6 +192,12 @@ public sealed class RaylibHost : IDisposable
             if (quitting) allocEnd = GC.GetAllocatedBytesForCurrentThread();
             if (quitting && _options.ScreenshotPath is { } path) SaveScreenshot(path);
             _lastWork = Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
+            if (s_debugSlow)
+            {
+                Engine.FrameProbe.EndFrame();
+                _lastJit = (System.Runtime.JitInfo.GetCompilationTime(true) - jitStart).TotalMilliseconds;
+                _lastGcs = GC.CollectionCount(0) - gcStart;
+            }
             if (frames > WarmUpFrames) workTotal += _lastWork;
             RL.Raylib.EndDrawing();
             if (quitting) break;
@@ -219,6 +227,8 @@ public sealed class RaylibHost : IDisposable
 
     private static readonly bool s_debugSlow = Environment.GetEnvironmentVariable("FRAME_DEBUG") == "1";
     private double _lastWork;
+    private double _lastJit;
+    private int _lastGcs;
 
     private int TargetFps(int asked) => _options.Uncapped ? 0 : asked > 0 ? asked : 60;
 

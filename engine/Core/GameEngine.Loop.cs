@@ -179,10 +179,13 @@ public sealed partial class GameEngine
         t.TimeSinceStart += gameDelta;
         if (realDeltaSeconds > 0f) t.SmoothDeltaTime += (MathF.Min(realDeltaSeconds, t.MaximumDeltaTime) - t.SmoothDeltaTime) * 0.2f;
 
+        FrameProbe.Begin();
         Input.BeginFrame(realDeltaSeconds);
         MainThreadQueue.Drain();
         RunSystems(EnginePhase.FrameStart);
+        FrameProbe.Mark("start");
         World.RunStarts();
+        FrameProbe.Mark("starts");
 
         // Fixed steps catch game time up in steps of the fixed delta.
         _fixedAccumulator += gameDelta;
@@ -201,19 +204,30 @@ public sealed partial class GameEngine
             World.RunStarts();
         }
         t.DeltaTime = gameDelta;
+        FrameProbe.Mark("fixed");
 
         World.RunStarts();
+        FrameProbe.Mark("starts2");
         World.RunUpdate();
+        FrameProbe.Mark("update");
         Routines.Resume(WaitPhase.Update);
+        FrameProbe.Mark("routines");
         RunSystems(EnginePhase.AfterUpdate);
+        FrameProbe.Mark("after");
         RunSystems(EnginePhase.Animation);
+        FrameProbe.Mark("anim");
         World.RunStarts();
         World.RunLateUpdate();
+        FrameProbe.Mark("late");
         RunSystems(EnginePhase.Render);
+        FrameProbe.Mark("render");
         Routines.Resume(WaitPhase.EndOfFrame);
         RunSystems(EnginePhase.EndOfFrame);
+        FrameProbe.Mark("eof");
         World.ProcessDestroyQueue();
+        FrameProbe.Mark("destroy");
         World.ProcessPendingLoad();
+        FrameProbe.Mark("load");
     }
 
     /// <summary>

@@ -483,9 +483,11 @@ public sealed class World
         var scene = new Scene(entry.Name, entry.BuildIndex, entry.Path) { IsLoaded = true };
         ActiveScene = scene;
         _engine.Time.LevelLoadTime = _engine.Time.TimeSinceStart;
+        FrameProbe.Mark("unload");
         try
         {
             entry.Builder(scene);
+            FrameProbe.Mark("build");
         }
         catch (Exception ex)
         {
