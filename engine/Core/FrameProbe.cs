@@ -14,9 +14,29 @@ public static class FrameProbe
     private static readonly string[] s_lastNames = new string[Max];
     private static int s_count, s_lastCount;
 
+    // The frame's slowest single callback or routine step, and the kept frame's.
+    private static Type? s_slowType, s_lastSlowType;
+    private static string? s_slowWhat, s_lastSlowWhat;
+    private static long s_slowTicks, s_lastSlowTicks;
+
+    /// <summary>Times one callback or routine step (only when on).</summary>
+    public static long Now() => On ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+
+    public static void Took(long start, Type type, string what)
+    {
+        if (!On) return;
+        long ticks = System.Diagnostics.Stopwatch.GetTimestamp() - start;
+        if (ticks <= s_slowTicks) return;
+        s_slowTicks = ticks;
+        s_slowType = type;
+        s_slowWhat = what;
+    }
+
     public static void Begin()
     {
         s_count = 0;
+        s_slowTicks = 0;
+        s_slowType = null;
         Mark("begin");
     }
 
@@ -35,6 +55,9 @@ public static class FrameProbe
         Array.Copy(s_marks, s_lastMarks, s_count);
         Array.Copy(s_names, s_lastNames, s_count);
         s_lastCount = s_count;
+        s_lastSlowType = s_slowType;
+        s_lastSlowWhat = s_slowWhat;
+        s_lastSlowTicks = s_slowTicks;
     }
 
     /// <summary>The kept frame's stages and their milliseconds.</summary>
@@ -46,6 +69,9 @@ public static class FrameProbe
             double ms = (s_lastMarks[i] - s_lastMarks[i - 1]) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
             if (ms >= 0.5) sb.Append(s_lastNames[i]).Append('=').Append(ms.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)).Append(' ');
         }
+        if (s_lastSlowType is not null)
+            sb.Append("| slowest ").Append(s_lastSlowType.FullName).Append(' ').Append(s_lastSlowWhat).Append(' ')
+                .Append((s_lastSlowTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency).ToString("F1", System.Globalization.CultureInfo.InvariantCulture)).Append(" ms");
         return sb.ToString();
     }
 }

@@ -143,8 +143,10 @@ public sealed partial class GameEngine
             var system = list[i];
             if (pausedFrame && !system.WhilePaused) continue;
             int count = list.Count;
+            long probe = FrameProbe.Now();
             try { system.Run(); }
             catch (Exception ex) { ReportException(ex, null, $"{phase} system"); }
+            if (probe != 0) FrameProbe.Took(probe, system.Run.Method.DeclaringType ?? typeof(GameEngine), system.Run.Method.Name);
             // A system added or removed while this one ran (a world created on first use) shifts the list:
             // carry on after this system's order, so that none runs twice and none is skipped.
             if (list.Count != count)

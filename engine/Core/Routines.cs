@@ -196,9 +196,11 @@ public sealed class RoutineScheduler
             if (co.Finished) return;
             var it = co.Stack.Peek();
             bool moved;
+            long probe = FrameProbe.Now();
             try
             {
                 moved = it.MoveNext();
+                if (probe != 0) FrameProbe.Took(probe, it.GetType(), "step");
             }
             catch (Exception ex)
             {

@@ -303,6 +303,7 @@ public sealed class World
 
     private void Call(Behaviour b, CallbackMask which)
     {
+        long probe = FrameProbe.Now();
         try
         {
             switch (which)
@@ -321,7 +322,20 @@ public sealed class World
         {
             _engine.ReportException(ex, b);
         }
+        if (probe != 0) FrameProbe.Took(probe, b.GetType(), CallbackName(which));
     }
+
+    private static string CallbackName(CallbackMask which) => which switch
+    {
+        CallbackMask.Awake => "Awake",
+        CallbackMask.OnEnable => "OnEnable",
+        CallbackMask.Start => "Start",
+        CallbackMask.FixedUpdate => "FixedUpdate",
+        CallbackMask.Update => "Update",
+        CallbackMask.LateUpdate => "LateUpdate",
+        CallbackMask.OnDisable => "OnDisable",
+        _ => "OnDestroy",
+    };
 
     // ---- destruction ----
 

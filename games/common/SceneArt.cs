@@ -107,7 +107,7 @@ public static class SceneArt
     {
         public readonly Queue<(string Key, Func<object> Make)> Queue = new();
         public bool Hooked;
-        // The painting at the head of the queue, painted a band of rows a frame.
+        // The painting at the head of the queue, painted a band of rows at a time.
         public Painting? Painting;
         public Texture2D? Texture;
         public int Row;
@@ -126,13 +126,14 @@ public static class SceneArt
 
     private static readonly RunScoped<Preparation> s_preparation = new(() => new Preparation());
 
-    /// <summary>
-    /// Queues heavy content to be made ahead, one item a frame while the loading scene shows, and kept (see
-    /// <see cref="Kept{T}"/>), so that the first visit of a level does not make it in the frame it loads.
-    /// </summary>
-    /// <summary>Queues a painting to be painted ahead, a band of rows a frame, and kept under <paramref name="key"/>.</summary>
+    /// <summary>Queues a painting to be painted ahead, a band of rows at a time, and kept under <paramref name="key"/>.</summary>
     public static void PrepareAhead(GameEngine engine, string key, Painting painting) => PrepareAhead(engine, key, () => painting);
 
+    /// <summary>
+    /// Queues heavy content to be made ahead while the loading scene shows, a few milliseconds of each of its
+    /// frames, and kept (see <see cref="Kept{T}"/>), so that the first visit of a level does not make it in the
+    /// frame it loads.
+    /// </summary>
     public static void PrepareAhead(GameEngine engine, string key, Func<object> make)
     {
         ArgumentNullException.ThrowIfNull(engine);
@@ -146,14 +147,28 @@ public static class SceneArt
     // After the frame's tweens; nothing else in its phase depends on kept content.
     private const int PrepareAheadOrder = 500;
 
-    // Rows of a painting made in one frame: a 256-pixel picture takes eight frames.
-    private const int RowsPerFrame = 32;
+    // Rows of a painting made in one step; steps go on while the frame's share is left.
+    private const int RowsPerStep = 8;
+
+    // Of the loading screen's frame: its own drawing is small, and the frame rate it measures decides the hair.
+    private const double MillisecondsPerFrame = 5.0;
 
     private static void MakeOneAhead()
     {
         var preparation = s_preparation.Value;
+        if (preparation.Queue.Count == 0 || SceneManager.GetActiveScene().Name != LoadingScene.SCENE_NAME) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        do
+        {
+            MakeStep(preparation);
+        }
+        while (preparation.Queue.Count > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < MillisecondsPerFrame);
+        if (FrameProbe.On && preparation.Queue.Count == 0) Console.WriteLine($"Content prepared ahead by frame {Time.frameCount}.");
+    }
+
+    private static void MakeStep(Preparation preparation)
+    {
         var queue = preparation.Queue;
-        if (queue.Count == 0 || SceneManager.GetActiveScene().Name != LoadingScene.SCENE_NAME) return;
         var kept = s_kept.Value;
         var (key, make) = queue.Peek();
         if (kept.ContainsKey(key))
@@ -176,7 +191,7 @@ public static class SceneArt
             preparation.Row = 0;
         }
         var p = preparation.Painting;
-        int to = Math.Min(p.Height, preparation.Row + RowsPerFrame);
+        int to = Math.Min(p.Height, preparation.Row + RowsPerStep);
         p.PaintRows(preparation.Texture!, preparation.Row, to);
         preparation.Row = to;
         if (to < p.Height) return;

@@ -31,6 +31,19 @@ public static class EventJson
         TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { AddEventTypes } },
     };
 
+    /// <summary>Builds the metadata of every event for the wire and the buffer (see <c>ServiceJson.WarmUp</c>).</summary>
+    internal static void WarmUp()
+    {
+        Wire.MakeReadOnly(populateMissingResolver: true);
+        Buffer.MakeReadOnly(populateMissingResolver: true);
+        Buffer.GetTypeInfo(typeof(List<EventBase>));
+        foreach (var type in s_eventTypes)
+        {
+            Wire.GetTypeInfo(type);
+            Buffer.GetTypeInfo(type);
+        }
+    }
+
     public static string Serialize(EventBase item) => JsonSerializer.Serialize(item, item.GetType(), Wire);
 
     public static string SerializeBuffer(IReadOnlyList<EventBase> events) => JsonSerializer.Serialize(events, Buffer);

@@ -56,6 +56,7 @@ public static class AutoInitialize
 
     public static void OnLoadBeforeScene()
     {
+        ServiceJson.WarmUp();
         DebugOptions.Register();
         foreach (var name in Templates)
         {
