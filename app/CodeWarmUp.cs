@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 
 namespace App;
@@ -12,12 +13,13 @@ namespace App;
 public static class CodeWarmUp
 {
     // A few cores: the main thread keeps drawing the loading screen meanwhile.
-    private const int Threads = 3;
+    private const int Threads = 2;
 
     /// <summary>Starts compiling the assemblies that sit beside the executable; returns at once.</summary>
     public static void Start(Action<string>? done = null)
     {
         var assemblies = Ours();
+        foreach (var a in assemblies) s_ourNames.Add(a.GetName().Name ?? "");
         var queue = new System.Collections.Concurrent.ConcurrentQueue<Type>();
         foreach (var a in assemblies)
         {
@@ -77,7 +79,7 @@ public static class CodeWarmUp
 
     private const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
-    private static int PrepareType(Type type)
+    internal static int PrepareType(Type type)
     {
         if (type.ContainsGenericParameters) return 0;
         int count = 0;
@@ -89,14 +91,119 @@ public static class CodeWarmUp
             if (m.IsAbstract || m.ContainsGenericParameters) continue;
             var impl = m.MethodImplementationFlags;
             if ((impl & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0 || (m.Attributes & MethodAttributes.PinvokeImpl) != 0) continue;
-            try
-            {
-                RuntimeHelpers.PrepareMethod(m.MethodHandle);
-                count++;
-            }
-            // A method whose signature names a type that can't load here is simply left to compile when called.
-            catch (Exception e) when (e is ArgumentException or TypeLoadException or FileNotFoundException or FileLoadException or BadImageFormatException or InvalidProgramException or NotSupportedException or MissingMethodException) { }
+            if (!Prepare(m)) continue;
+            count++;
+            count += WalkCalls(m, 0);
         }
         return count;
     }
+
+    private static bool Prepare(MethodBase m)
+    {
+        try
+        {
+            RuntimeHelpers.PrepareMethod(m.MethodHandle);
+            return true;
+        }
+        // A method whose signature names a type that can't load here is simply left to compile when called.
+        catch (Exception e) when (e is ArgumentException or TypeLoadException or FileNotFoundException or FileLoadException or BadImageFormatException or InvalidProgramException or NotSupportedException or MissingMethodException) { return false; }
+    }
+
+    // ---- generic instantiations ----
+    // Closed generics (List<Vector3>, a tween over Color, our own generic types) are compiled on first call,
+    // not by preparing the definitions: the calls in each body are read, and the instantiations they name are
+    // prepared too, with the instantiations their bodies call, a few levels deep.
+
+    private const int MaxDepth = 2;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, byte> s_closedTypes = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<MethodBase, byte> s_closedMethods = new();
+
+    private static int WalkCalls(MethodBase m, int depth)
+    {
+        byte[]? il;
+        try { il = m.GetMethodBody()?.GetILAsByteArray(); }
+        catch (Exception e) when (e is InvalidOperationException or TypeLoadException or FileNotFoundException or FileLoadException or BadImageFormatException) { return 0; }
+        if (il is null) return 0;
+        var typeArgs = m.DeclaringType is { IsConstructedGenericType: true } d ? d.GetGenericArguments() : null;
+        var methodArgs = m.IsGenericMethod ? m.GetGenericArguments() : null;
+        int count = 0;
+        for (int i = 0; i < il.Length;)
+        {
+            OpCode op;
+            if (il[i] == 0xFE && i + 1 < il.Length) { op = s_twoByte[il[i + 1]]; i += 2; }
+            else { op = s_oneByte[il[i]]; i += 1; }
+            if (op.OperandType == OperandType.InlineMethod && i + 4 <= il.Length)
+            {
+                int token = BitConverter.ToInt32(il, i);
+                MethodBase? callee = null;
+                try { callee = m.Module.ResolveMethod(token, typeArgs, methodArgs); }
+                catch (Exception e) when (e is ArgumentException or TypeLoadException or FileNotFoundException or FileLoadException or BadImageFormatException or MissingMethodException) { }
+                if (callee is not null) count += PrepareClosed(callee, depth);
+            }
+            i += OperandSize(op.OperandType, il, i);
+        }
+        return count;
+    }
+
+    private static int PrepareClosed(MethodBase callee, int depth)
+    {
+        if (depth >= MaxDepth || callee.ContainsGenericParameters || callee.IsAbstract) return 0;
+        var owner = callee.DeclaringType;
+        if (owner is { IsConstructedGenericType: true } && Worth(owner.GetGenericTypeDefinition().Assembly, owner.GetGenericArguments()))
+        {
+            // Its other members are called through it too (virtual calls, enumerators): prepare the whole type once.
+            if (!s_closedTypes.TryAdd(owner, 0)) return 0;
+            int count = 0;
+            MethodBase[] members;
+            try { members = [.. owner.GetMethods(All), .. owner.GetConstructors(All)]; }
+            catch (Exception e) when (e is TypeLoadException or FileNotFoundException or FileLoadException or NotSupportedException) { return 0; }
+            foreach (var member in members)
+            {
+                if (member.IsAbstract || member.ContainsGenericParameters || !Prepare(member)) continue;
+                count++;
+                count += WalkCalls(member, depth + 1);
+            }
+            return count;
+        }
+        if (callee.IsGenericMethod && Worth(callee.Module.Assembly, callee.GetGenericArguments()) && s_closedMethods.TryAdd(callee, 0) && Prepare(callee))
+            return 1 + WalkCalls(callee, depth + 1);
+        return 0;
+    }
+
+    // Shared code over reference types is compiled ahead in the framework; over value types, or for our own
+    // generics, each instantiation is compiled when first called.
+    private static bool Worth(Assembly definedIn, Type[] args)
+    {
+        if (s_ourNames.Contains(definedIn.GetName().Name ?? "")) return true;
+        foreach (var a in args) if (a.IsValueType) return true;
+        return false;
+    }
+
+    private static readonly HashSet<string> s_ourNames = new(StringComparer.Ordinal);
+
+    /// <summary>Whether the walk prepared this closed generic type (for tests).</summary>
+    internal static bool Prepared(Type closed) => s_closedTypes.ContainsKey(closed);
+
+    private static readonly OpCode[] s_oneByte = new OpCode[256], s_twoByte = new OpCode[256];
+
+    static CodeWarmUp()
+    {
+        foreach (var f in typeof(OpCodes).GetFields(BindingFlags.Public | BindingFlags.Static))
+        {
+            if (f.GetValue(null) is not OpCode op) continue;
+            ushort v = (ushort)op.Value;
+            if (op.Size == 1) s_oneByte[v] = op;
+            else if ((v >> 8) == 0xFE) s_twoByte[v & 0xFF] = op;
+        }
+    }
+
+    private static int OperandSize(OperandType type, byte[] il, int at) => type switch
+    {
+        OperandType.InlineNone => 0,
+        OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar => 1,
+        OperandType.InlineVar => 2,
+        OperandType.InlineI8 or OperandType.InlineR => 8,
+        OperandType.InlineSwitch => at + 4 <= il.Length ? 4 + 4 * BitConverter.ToInt32(il, at) : il.Length,
+        _ => 4,
+    };
 }

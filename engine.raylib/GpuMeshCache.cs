@@ -60,6 +60,13 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     private void Upload(Entry e, Mesh mesh, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, bool dynamic)
     {
+        long probe = FrameProbe.Now();
+        UploadParts(e, mesh, positions, normals, dynamic);
+        FrameProbe.Add(FrameProbe.Sum.MeshUpload, probe);
+    }
+
+    private void UploadParts(Entry e, Mesh mesh, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, bool dynamic)
+    {
         int n = mesh.VertexCount;
         int parts = mesh.SubMeshCount;
         bool sameShape = e.Parts.Length == parts && e.VertexCount == n && e.Dynamic;

@@ -70,6 +70,15 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     public RL.Texture2D Get(Texture2D t)
     {
         if (_textures.TryGetValue(t, out var entry) && entry.Version == t.Version) return entry.Gpu;
+        long probe = FrameProbe.Now();
+        var gpu = Upload(t);
+        FrameProbe.Add(FrameProbe.Sum.TextureUpload, probe);
+        return gpu;
+    }
+
+    private RL.Texture2D Upload(Texture2D t)
+    {
+        _textures.TryGetValue(t, out var entry);
         var pixels = t.UploadPixels;
         fixed (Color32* p = pixels)
         {

@@ -86,6 +86,63 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _hairMaterial.Shader = _hair;
         _textures.Initialize();
         _glClear = (delegate* unmanaged<uint, void>)LoadGl("glClear");
+        WarmUpPipelines();
+    }
+
+    /// <summary>
+    /// Draws a small cube once with every shader, sampler and depth state the frames use, into a texture and to
+    /// the screen, before the first frame: a software rasteriser builds its code for each such state when it is
+    /// first drawn, which would otherwise cost the first 3D level 20–30 ms.
+    /// </summary>
+    private void WarmUpPipelines()
+    {
+        var cube = RL.Raylib.GenMeshCube(1f, 1f, 1f);
+        var target = RL.Raylib.LoadRenderTexture(64, 64);
+        var texture = RL.Raylib.LoadRenderTexture(4, 4).Texture;
+        var projection = Matrix4x4.CreatePerspectiveFieldOfView(1f, 1f, 0.1f, 10f);
+        var view = Matrix4x4.CreateLookAt(new Vector3(1.5f, 1.5f, 1.5f), Vector3.Zero, Vector3.UnitY);
+        void DrawAll(bool toTexture)
+        {
+            if (toTexture) RL.Raylib.BeginTextureMode(target);
+            RL.Rlgl.Viewport(0, 0, 64, 64);
+            RL.Raylib.ClearBackground(new RL.Color(255, 255, 255, 255));
+            RL.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+            RL.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+            RL.Rlgl.EnableDepthTest();
+            foreach (bool depthWrite in (ReadOnlySpan<bool>)[true, false])
+            {
+                if (depthWrite) RL.Rlgl.EnableDepthMask(); else RL.Rlgl.DisableDepthMask();
+                foreach (var filter in (ReadOnlySpan<RL.TextureFilter>)[RL.TextureFilter.Point, RL.TextureFilter.Bilinear, RL.TextureFilter.Trilinear])
+                {
+                    foreach (var wrap in (ReadOnlySpan<RL.TextureWrap>)[RL.TextureWrap.Clamp, RL.TextureWrap.Repeat])
+                    {
+                        RL.Raylib.SetTextureFilter(texture, filter);
+                        RL.Raylib.SetTextureWrap(texture, wrap);
+                        _litMaterial.Maps[0].Texture = texture;
+                        _litMaterial.Maps[1].Texture = texture;
+                        _unlitMaterial.Maps[0].Texture = texture;
+                        RL.Raylib.DrawMesh(cube, _litMaterial, Matrix4x4.Identity);
+                        RL.Raylib.DrawMesh(cube, _unlitMaterial, Matrix4x4.Identity);
+                    }
+                }
+                RL.Raylib.DrawMesh(cube, _depthMaterial, Matrix4x4.Identity);
+                RL.Raylib.DrawMesh(cube, _hairMaterial, Matrix4x4.Identity);
+                RL.Rlgl.DrawRenderBatchActive();
+            }
+            RL.Rlgl.EnableDepthMask();
+            if (toTexture) RL.Raylib.EndTextureMode();
+        }
+        RL.Raylib.BeginDrawing();
+        DrawAll(true);
+        DrawAll(false);
+        RL.Raylib.ClearBackground(new RL.Color(0, 0, 0, 255));
+        RL.Raylib.EndDrawing();
+        _litMaterial.Maps[0].Texture = _textures.White;
+        _litMaterial.Maps[1].Texture = _textures.White;
+        _unlitMaterial.Maps[0].Texture = _textures.White;
+        RL.Raylib.UnloadRenderTexture(target);
+        RL.Raylib.UnloadMesh(cube);
+        RestoreScreen2D();
     }
 
     private static Loc Locations(RL.Shader s) => new()
@@ -154,8 +211,11 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var world = _world!;
         var light = world.MainLight;
         var lightVP = Matrix4x4.Identity;
+        long probe = FrameProbe.Now();
         bool shadows = light != null && light.Shadows != LightShadows.None && world.ShadowDistance > 0f
                        && RenderShadowMap(camera, list, light, out lightVP);
+        FrameProbe.Add(FrameProbe.Sum.ShadowMap, probe);
+        probe = FrameProbe.Now();
 
         bool toTexture = camera.TargetTexture is not null;
         if (toTexture) RL.Raylib.BeginTextureMode(_textures.GetTarget(camera.TargetTexture!));
@@ -189,6 +249,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
         if (toTexture) RL.Raylib.EndTextureMode();
         RestoreScreen2D();
+        FrameProbe.Add(FrameProbe.Sum.Camera, probe);
     }
 
     private void Clear(Camera camera, int x, int y, int w, int h, bool toTexture)

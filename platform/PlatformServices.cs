@@ -80,7 +80,9 @@ public sealed class PlatformServices
         {
             if (Debugger.IsOpen) Debugger.Close(); else Debugger.Open();
         }
-        if (!_overlay && NeedsOverlay) _overlay = PlatformOverlay.Create(this);
+        // Built once the mediation is up (while the loading screen shows, as a rule), not in the level frame that
+        // first shows a banner: the build and its new glyphs cost some 30 ms.
+        if (!_overlay && (NeedsOverlay || Ads.Initialized)) _overlay = PlatformOverlay.Create(this);
         // The overlay follows the ads in its late update, which a paused frame does not run.
         if (engine.IsPaused && _overlay) _overlay!.Sync();
     }

@@ -32,8 +32,23 @@ public static class FrameProbe
         s_slowWhat = what;
     }
 
+    /// <summary>Kinds of work summed over a frame (count and time).</summary>
+    public enum Sum { MeshUpload, TextureUpload, ShadowMap, Camera }
+
+    private static readonly long[] s_sumTicks = new long[4], s_lastSumTicks = new long[4];
+    private static readonly int[] s_sumCount = new int[4], s_lastSumCount = new int[4];
+
+    public static void Add(Sum what, long start)
+    {
+        if (!On || start == 0) return;
+        s_sumTicks[(int)what] += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+        s_sumCount[(int)what]++;
+    }
+
     public static void Begin()
     {
+        Array.Clear(s_sumTicks);
+        Array.Clear(s_sumCount);
         s_count = 0;
         s_slowTicks = 0;
         s_slowType = null;
@@ -58,6 +73,8 @@ public static class FrameProbe
         s_lastSlowType = s_slowType;
         s_lastSlowWhat = s_slowWhat;
         s_lastSlowTicks = s_slowTicks;
+        Array.Copy(s_sumTicks, s_lastSumTicks, s_sumTicks.Length);
+        Array.Copy(s_sumCount, s_lastSumCount, s_sumCount.Length);
     }
 
     /// <summary>The kept frame's stages and their milliseconds.</summary>
@@ -68,6 +85,12 @@ public static class FrameProbe
         {
             double ms = (s_lastMarks[i] - s_lastMarks[i - 1]) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
             if (ms >= 0.5) sb.Append(s_lastNames[i]).Append('=').Append(ms.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)).Append(' ');
+        }
+        for (int i = 0; i < s_lastSumCount.Length; i++)
+        {
+            if (s_lastSumCount[i] == 0) continue;
+            sb.Append("| ").Append(((Sum)i).ToString()).Append(' ').Append(s_lastSumCount[i]).Append("× ")
+                .Append((s_lastSumTicks[i] * 1000.0 / System.Diagnostics.Stopwatch.Frequency).ToString("F1", System.Globalization.CultureInfo.InvariantCulture)).Append(" ms ");
         }
         if (s_lastSlowType is not null)
             sb.Append("| slowest ").Append(s_lastSlowType.FullName).Append(' ').Append(s_lastSlowWhat).Append(' ')

@@ -151,7 +151,7 @@ public static class SceneArt
     private const int RowsPerStep = 8;
 
     // Of the loading screen's frame: its own drawing is small, and the frame rate it measures decides the hair.
-    private const double MillisecondsPerFrame = 5.0;
+    private const double MillisecondsPerFrame = 8.0;
 
     private static void MakeOneAhead()
     {

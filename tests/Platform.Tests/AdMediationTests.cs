@@ -73,6 +73,24 @@ public class AdMediationTests
 public class PlatformOverlayTests
 {
     [Fact]
+    public void The_overlay_is_built_when_the_mediation_is_up_not_in_the_frame_of_the_first_banner()
+    {
+        using var host = new Engine.Testing.TestHost();
+        host.BuildScene(() => { });
+        var services = PlatformServices.Current;
+        host.Step(5);
+        Assert.True(services.Overlay == null);
+        services.Ads.InitializeDelaySeconds = 0.05f;
+        services.Ads.Initialize("unit", false, [], MediationLogLevel.None);
+        host.Step(10);
+        Assert.True(services.Ads.Initialized);
+        Assert.True(services.Overlay != null);
+        // Nothing shows until an ad does.
+        Assert.False(services.Overlay!.Transform.Find("Banner")!.GameObject.ActiveSelf);
+        Assert.False(services.Overlay!.Transform.Find("FullscreenAd")!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void The_rewarded_overlay_is_closed_with_the_pointer_and_gives_no_reward_early()
     {
         using var host = new Engine.Testing.TestHost();
