@@ -122,7 +122,12 @@ public sealed class RaylibHost : IDisposable
         int frames = 0, measured = 0, fpsAsked = _engine.Application.TargetFrameRate;
         int steadyFrom = FrameStats.SettleFrames;
         long steadyStart = 0;
-        void OnSceneLoaded(Scene scene, LoadSceneMode mode) => steadyFrom = frames + 1 + FrameStats.SettleFrames;
+        int afterLoad = 0;
+        void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+        {
+            steadyFrom = frames + 1 + FrameStats.SettleFrames;
+            afterLoad = 2;
+        }
         _engine.World.SceneLoaded += OnSceneLoaded;
         // Frame times are kept for the percentiles of a run with a frame count; the array is made once.
         var times = new double[_options.Frames is int cap ? Math.Max(0, cap - WarmUpFrames) : 0];
@@ -133,6 +138,13 @@ public sealed class RaylibHost : IDisposable
             if (RL.Raylib.WindowShouldClose()) break;
             double now = clock.Elapsed.TotalSeconds;
             float dt = frames == 0 ? 1f / 60f : (float)(now - last);
+            // The time a scene build and its first frame (starts, first uploads) took is not played: no burst of
+            // physics steps after them, no jump in the fade.
+            if (afterLoad > 0)
+            {
+                dt = MathF.Min(dt, 1f / 60f);
+                afterLoad--;
+            }
             if (frames > 0 && frames > WarmUpFrames)
             {
                 frameTotal += now - last;
