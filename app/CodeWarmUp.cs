@@ -46,6 +46,63 @@ public static class CodeWarmUp
         }
     }
 
+    /// <summary>
+    /// Adds every character of the text literals in the game's code to the glyph set, so the window's font atlas
+    /// is built once at start with them instead of again (and every text laid out anew) when a level first shows
+    /// its words. Texts made at run time from these literals and digits are covered too.
+    /// </summary>
+    public static int AddTextLiterals(Engine.Rendering.GlyphSet glyphs) => AddTextLiterals(glyphs, Ours().Where(IsOurs));
+
+    internal static int AddTextLiterals(Engine.Rendering.GlyphSet glyphs, IEnumerable<Assembly> assemblies)
+    {
+        ArgumentNullException.ThrowIfNull(glyphs);
+        int before = glyphs.Count;
+        foreach (var a in assemblies)
+        {
+            Type[] types;
+            try { types = a.GetTypes(); }
+            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t is not null).ToArray()!; }
+            foreach (var type in types)
+            {
+                MethodBase[] methods;
+                try { methods = [.. type.GetMethods(All), .. type.GetConstructors(All)]; }
+                catch (Exception e) when (e is TypeLoadException or FileNotFoundException or FileLoadException) { continue; }
+                foreach (var m in methods) AddLiterals(m, glyphs);
+            }
+        }
+        return glyphs.Count - before;
+    }
+
+    private static void AddLiterals(MethodBase m, Engine.Rendering.GlyphSet glyphs)
+    {
+        byte[]? il;
+        try { il = m.GetMethodBody()?.GetILAsByteArray(); }
+        catch (Exception e) when (e is InvalidOperationException or TypeLoadException or FileNotFoundException or FileLoadException or BadImageFormatException) { return; }
+        if (il is null) return;
+        for (int i = 0; i < il.Length;)
+        {
+            OpCode op;
+            if (il[i] == 0xFE && i + 1 < il.Length) { op = s_twoByte[il[i + 1]]; i += 2; }
+            else { op = s_oneByte[il[i]]; i += 1; }
+            if (op.OperandType == OperandType.InlineString && i + 4 <= il.Length)
+            {
+                try
+                {
+                    var text = m.Module.ResolveString(BitConverter.ToInt32(il, i));
+                    // Latin text is in the set already; only the rest needs looking at.
+                    foreach (char c in text)
+                    {
+                        if (c < 127) continue;
+                        glyphs.Add(text);
+                        break;
+                    }
+                }
+                catch (ArgumentException) { }
+            }
+            i += OperandSize(op.OperandType, il, i);
+        }
+    }
+
     /// <summary>The entry assembly and every assembly it references that lies in the executable's folder (not the shared framework).</summary>
     private static List<Assembly> Ours()
     {

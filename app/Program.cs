@@ -87,6 +87,9 @@ if (options.Headless)
     return engine.Application.ExitCode;
 }
 
+var literalClock = Stopwatch.StartNew();
+int literalGlyphs = CodeWarmUp.AddTextLiterals(engine.Rendering.Glyphs);
+if (Environment.GetEnvironmentVariable("FRAME_DEBUG") == "1") Console.WriteLine($"Text literals added {literalGlyphs} glyphs in {literalClock.Elapsed.TotalMilliseconds:F0} ms.");
 // In the window the first visit of each minigame would otherwise compile its code in its first frames.
 CodeWarmUp.Start(Environment.GetEnvironmentVariable("FRAME_DEBUG") == "1" ? Console.WriteLine : null);
 using (var host = new RaylibHost(engine, new WindowOptions

@@ -149,7 +149,7 @@ public sealed class RaylibHost : IDisposable
             {
                 frameTotal += now - last;
                 if (measured < times.Length) times[measured] = (now - last) * 1000.0;
-                if (s_debugSlow && (now - last) > 0.05) Console.WriteLine($"slow frame {frames}: {(now - last) * 1000.0:F1} ms, work {_lastWork:F1} ms, jit {_lastJit:F1} ms, gc {_lastGcs}, scene {Engine.SceneManager.GetActiveScene().Name} | {Engine.FrameProbe.Report()}");
+                if (s_debugSlow && (now - last) > 0.05) Console.WriteLine($"slow frame {frames}: {(now - last) * 1000.0:F1} ms, work {_lastWork:F1} ms, jit {_lastJit:F1} ms, gc {_lastGcs}, font atlas {_lastAtlas:F1} ms, scene {Engine.SceneManager.GetActiveScene().Name} | {Engine.FrameProbe.Report()}");
                 measured++;
             }
             last = now;
@@ -183,7 +183,9 @@ public sealed class RaylibHost : IDisposable
                 _engine.RaiseApplicationFocus(focused);
             }
 
+            long atlasStart = Stopwatch.GetTimestamp();
             if (_engine.Rendering.Glyphs.Version != _glyphVersion) RebuildFontAtlas();
+            _lastAtlas = Stopwatch.GetElapsedTime(atlasStart).TotalMilliseconds;
             _input.Poll(_engine.Input.Feed, _engine.Screen.Height);
             RL.Raylib.BeginDrawing();
             RL.Raylib.ClearBackground(new RL.Color(0, 0, 0, 255));
@@ -241,6 +243,7 @@ public sealed class RaylibHost : IDisposable
     private double _lastWork;
     private double _lastJit;
     private int _lastGcs;
+    private double _lastAtlas;
 
     private int TargetFps(int asked) => _options.Uncapped ? 0 : asked > 0 ? asked : 60;
 

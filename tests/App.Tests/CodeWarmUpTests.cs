@@ -22,6 +22,8 @@ public static class WarmUpFixture
         var map = new Dictionary<int, OtherWarmUpValue> { [n] = new OtherWarmUpValue { B = big + (long)half } };
         return list.Count + map.Count;
     }
+
+    public static string Caption(int score) => "鹦鹉螺得分: " + score;
 }
 
 public class CodeWarmUpTests
@@ -35,5 +37,16 @@ public class CodeWarmUpTests
         // Use itself plus the members of both closed types.
         Assert.True(prepared > 20, $"prepared {prepared}");
         Assert.Equal(2, WarmUpFixture.Use(0));
+    }
+
+    [Fact]
+    public void The_text_literals_of_the_code_go_into_the_glyph_set()
+    {
+        var glyphs = new Engine.Rendering.GlyphSet();
+        Assert.False(glyphs.Contains('鹦'));
+        int added = CodeWarmUp.AddTextLiterals(glyphs, [typeof(WarmUpFixture).Assembly]);
+        foreach (char c in "鹦鹉螺") Assert.True(glyphs.Contains(c), "missing " + c);
+        Assert.True(added >= 3);
+        Assert.Equal(0, CodeWarmUp.AddTextLiterals(glyphs, [typeof(WarmUpFixture).Assembly]));
     }
 }
