@@ -152,8 +152,14 @@ public static class SceneArt
     private static void MakeOneAhead()
     {
         var preparation = s_preparation.Value;
+        if (preparation.Queue.Count == 0 || SceneManager.GetActiveScene().Name != LoadingScene.SCENE_NAME) return;
+        Step(preparation);
+    }
+
+    /// <summary>Makes the head item of <paramref name="preparation"/>'s queue, or one band of rows of its painting.</summary>
+    private static void Step(Preparation preparation)
+    {
         var queue = preparation.Queue;
-        if (queue.Count == 0 || SceneManager.GetActiveScene().Name != LoadingScene.SCENE_NAME) return;
         var kept = s_kept.Value;
         var (key, make) = queue.Peek();
         if (kept.ContainsKey(key))
@@ -167,8 +173,9 @@ public static class SceneArt
             var made = make();
             if (made is not Painting painting)
             {
-                queue.Dequeue();
-                kept[key] = made;
+                // A maker that reads Kept under its own key has already taken the item off the queue.
+                if (queue.Count > 0 && ReferenceEquals(queue.Peek().Key, key)) queue.Dequeue();
+                kept.TryAdd(key, made);
                 return;
             }
             preparation.Painting = painting;
@@ -181,10 +188,46 @@ public static class SceneArt
         preparation.Row = to;
         if (to < p.Height) return;
         preparation.Texture!.Apply();
-        kept[key] = preparation.Texture;
+        kept.TryAdd(key, preparation.Texture);
         preparation.Painting = null;
         preparation.Texture = null;
         queue.Dequeue();
+    }
+
+    private static readonly RunScoped<Preparation> s_first = new(() => new Preparation());
+
+    /// <summary>
+    /// Queues heavy content like <see cref="PrepareAhead(GameEngine, string, Func{object})"/>, ahead of that queue and
+    /// faster: while the loading scene shows, steps (an item, or a band of a painting's rows) follow each other within
+    /// <see cref="FirstBudgetMs"/> a frame. For the levels a run reaches first, whose content must be made before the
+    /// loading scene ends.
+    /// </summary>
+    public static void PrepareFirst(GameEngine engine, string key, Func<object> make)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var preparation = s_first.Value;
+        preparation.Queue.Enqueue((key, make));
+        if (preparation.Hooked) return;
+        preparation.Hooked = true;
+        engine.AddSystem(EnginePhase.AfterUpdate, MakeFirstAhead, PrepareAheadOrder - 1);
+    }
+
+    /// <summary>Queues a painting ahead of the plain queue (see <see cref="PrepareFirst(GameEngine, string, Func{object})"/>).</summary>
+    public static void PrepareFirst(GameEngine engine, string key, Painting painting) => PrepareFirst(engine, key, () => painting);
+
+    /// <summary>Time a loading frame gives the first queue; a step started inside it always finishes.</summary>
+    public const double FirstBudgetMs = 5.0;
+
+    private static void MakeFirstAhead()
+    {
+        var preparation = s_first.Value;
+        if (preparation.Queue.Count == 0 || SceneManager.GetActiveScene().Name != LoadingScene.SCENE_NAME) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        do
+        {
+            Step(preparation);
+        }
+        while (preparation.Queue.Count > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < FirstBudgetMs);
     }
 
     private static readonly RunScoped<Dictionary<string, object>> s_kept = new(() => new Dictionary<string, object>(StringComparer.Ordinal));
@@ -196,6 +239,7 @@ public static class SceneArt
     public static T Kept<T>(string key, Func<T> make) where T : class
     {
         s_preparation.Value.Skip(key);
+        s_first.Value.Skip(key);
         var kept = s_kept.Value;
         if (kept.TryGetValue(key, out var value) && value is T found)
         {
