@@ -16,8 +16,8 @@ public static class FlappyScene
     public static readonly float[] Gaps = [2.7f, 2.4f];
 
     /// <summary>
-    /// Queues the scene's screen pictures to be painted while the loading scene shows, one picture a step; each is
-    /// kept under its own painting's key, the queue's key only marks the step done.
+    /// Queues the console games' screen pictures to be painted while the loading scene shows, one picture a step;
+    /// each is kept under its own painting's key, the queue's key only marks the step done.
     /// </summary>
     public static void PrepareAhead(GameEngine engine)
     {
@@ -33,6 +33,27 @@ public static class FlappyScene
         Games.SceneArt.PrepareFirst(engine, "gameboy.ahead.ground", () => GameboyContent.Ground(GroundColour));
         Games.SceneArt.PrepareFirst(engine, "gameboy.ahead.hills", () => GameboyContent.Hills(HillsColour));
         Games.SceneArt.PrepareFirst(engine, "gameboy.ahead.clouds", GameboyContent.Clouds);
+        // The other two console games' pictures follow.
+        Games.SceneArt.PrepareFirst(engine, "gameboy.ahead.road", GameboyContent.Road);
+        Games.SceneArt.PrepareFirst(engine, "gameboy.ahead.car", () => GameboyContent.CarSprite(crashed: false));
+        Games.SceneArt.PrepareFirst(engine, "gameboy.ahead.car_crashed", () => GameboyContent.CarSprite(crashed: true));
+        Games.SceneArt.PrepareFirst(engine, "gameboy.ahead.explosion", GameboyContent.Explosion);
+        Games.SceneArt.PrepareFirst(engine, "gameboy.ahead.finish_road", () => GameboyContent.FinishBanner(24, 256));
+        for (int kind = 0; kind < 3; kind++)
+        {
+            int k = kind;
+            Games.SceneArt.PrepareFirst(engine, "gameboy.ahead.obstacle." + k, () => GameboyContent.RoadObstacle(k));
+            Games.SceneArt.PrepareFirst(engine, "gameboy.ahead.cactus." + k, () => GameboyContent.Cactus(k));
+        }
+        Games.SceneArt.PrepareFirst(engine, "gameboy.ahead.arrow_left", () => GameboyContent.Arrow(true));
+        Games.SceneArt.PrepareFirst(engine, "gameboy.ahead.arrow_right", () => GameboyContent.Arrow(false));
+        Games.SceneArt.PrepareFirst(engine, "gameboy.ahead.runner", () => GameboyContent.RunnerBody(dead: false));
+        Games.SceneArt.PrepareFirst(engine, "gameboy.ahead.runner_down", () => GameboyContent.RunnerBody(dead: true));
+        Games.SceneArt.PrepareFirst(engine, "gameboy.ahead.leg", GameboyContent.RunnerLeg);
+        Games.SceneArt.PrepareFirst(engine, "gameboy.ahead.flag_pole", GameboyContent.FlagPole);
+        Games.SceneArt.PrepareFirst(engine, "gameboy.ahead.flag_cloth", GameboyContent.FlagCloth);
+        Games.SceneArt.PrepareFirst(engine, "gameboy.ahead.trex_ground", () => GameboyContent.Ground(Mix(Peach, Sunflower, 0.3f)));
+        Games.SceneArt.PrepareFirst(engine, "gameboy.ahead.trex_hills", () => GameboyContent.Hills(Mix(Peach, Coral, 0.25f)));
     }
 
     private static readonly Color GroundColour = Mix(Peach, Charcoal, 0.2f);

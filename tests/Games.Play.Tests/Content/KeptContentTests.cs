@@ -54,14 +54,16 @@ public sealed class KeptContentTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(3)]
-    [InlineData(9)]
-    public void Basketball_builds_only_the_level_that_plays(int shellLevel)
+    [InlineData(SceneNames.BasketballScenev2, 0)]
+    [InlineData(SceneNames.BasketballScenev2, 3)]
+    [InlineData(SceneNames.BasketballScenev2, 9)]
+    [InlineData(SceneNames.RoboCleanerScene, 2)]
+    [InlineData(SceneNames.RoboCleanerScene, 7)]
+    public void A_game_with_level_objects_builds_only_the_level_that_plays(string scene, int shellLevel)
     {
-        using var g = ScreensGame.Load(Basketballv2Scene.SCENE_NAME, shellLevel);
+        using var g = ScreensGame.Load(scene, shellLevel);
         var manager = LevelManager.Instance!;
-        Assert.Equal(Basketballv2Content.Levels.Length, manager._levels.Count);
+        Assert.Equal(5, manager._levels.Count);
         for (int l = 0; l < manager._levels.Count; l++)
         {
             bool plays = l == manager.CurrentLevel;
