@@ -149,7 +149,7 @@ public sealed class RaylibHost : IDisposable
             {
                 frameTotal += now - last;
                 if (measured < times.Length) times[measured] = (now - last) * 1000.0;
-                if (s_debugSlow && (now - last) > 0.05) Console.WriteLine($"slow frame {frames}: {(now - last) * 1000.0:F1} ms, work {_lastWork:F1} ms, jit {_lastJit:F1} ms, gc {_lastGcs}, font atlas {_lastAtlas:F1} ms, scene {Engine.SceneManager.GetActiveScene().Name} | {Engine.FrameProbe.Report()}");
+                if (s_debugSlow && (now - last) > 0.05) Console.WriteLine($"slow frame {frames}: {(now - last) * 1000.0:F1} ms, work {_lastWork:F1} ms, jit {_lastJit:F1} ms, gc {_lastGcs}, font atlas {_lastAtlas:F1} ms, poll {_lastPoll:F1} ms, engine {_lastEngine:F1} ms, audio {_lastAudio:F1} ms, scene {Engine.SceneManager.GetActiveScene().Name} | {Engine.FrameProbe.Report()}");
                 measured++;
             }
             last = now;
@@ -186,10 +186,14 @@ public sealed class RaylibHost : IDisposable
             long atlasStart = Stopwatch.GetTimestamp();
             if (_engine.Rendering.Glyphs.Version != _glyphVersion) RebuildFontAtlas();
             _lastAtlas = Stopwatch.GetElapsedTime(atlasStart).TotalMilliseconds;
+            long pollStart = Stopwatch.GetTimestamp();
             _input.Poll(_engine.Input.Feed, _engine.Screen.Height);
+            _lastPoll = Stopwatch.GetElapsedTime(pollStart).TotalMilliseconds;
             RL.Raylib.BeginDrawing();
             RL.Raylib.ClearBackground(new RL.Color(0, 0, 0, 255));
+            long frameStart = Stopwatch.GetTimestamp();
             _engine.Frame(dt);
+            _lastEngine = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
             while (_engine.Rendering.TryTakeScreenshotRequest(out var requested))
             {
                 try { SaveScreenshot(requested); }
@@ -198,7 +202,9 @@ public sealed class RaylibHost : IDisposable
                     Debug.LogError("Could not write the screenshot " + requested + ": " + ex.Message);
                 }
             }
+            long audioStart = Stopwatch.GetTimestamp();
             Audio.Update(_engine.Audio);
+            _lastAudio = Stopwatch.GetElapsedTime(audioStart).TotalMilliseconds;
             frames++;
             bool last_ = _options.Frames is int n && frames >= n;
             bool quitting = _engine.Application.IsQuitRequested || last_;
@@ -243,7 +249,7 @@ public sealed class RaylibHost : IDisposable
     private double _lastWork;
     private double _lastJit;
     private int _lastGcs;
-    private double _lastAtlas;
+    private double _lastAtlas, _lastPoll, _lastEngine, _lastAudio;
 
     private int TargetFps(int asked) => _options.Uncapped ? 0 : asked > 0 ? asked : 60;
 

@@ -139,9 +139,16 @@ public static class SceneArt
         ArgumentNullException.ThrowIfNull(engine);
         var preparation = s_preparation.Value;
         preparation.Queue.Enqueue((key, make));
+        Hook(engine);
+    }
+
+    // One system makes both queues' content, within one share of each loading frame.
+    private static void Hook(GameEngine engine)
+    {
+        var preparation = s_preparation.Value;
         if (preparation.Hooked) return;
         preparation.Hooked = true;
-        engine.AddSystem(EnginePhase.AfterUpdate, MakeOneAhead, PrepareAheadOrder);
+        engine.AddSystem(EnginePhase.AfterUpdate, MakeAhead, PrepareAheadOrder);
     }
 
     // After the frame's tweens; nothing else in its phase depends on kept content.
@@ -153,20 +160,25 @@ public static class SceneArt
     // Of the loading screen's frame: its own drawing is small, and the frame rate it measures decides the hair.
     private const double MillisecondsPerFrame = 8.0;
 
-    private static void MakeOneAhead()
+    private static void MakeAhead()
     {
         var preparation = s_preparation.Value;
-        if (preparation.Queue.Count == 0 || SceneManager.GetActiveScene().Name != LoadingScene.SCENE_NAME) return;
+        if ((preparation.Queue.Count == 0 && s_first.Value.Queue.Count == 0) || SceneManager.GetActiveScene().Name != LoadingScene.SCENE_NAME) return;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         do
         {
-            MakeStep(preparation);
+            // The first queue's levels come before the rest.
+            var first = s_first.Value;
+            if (first.Queue.Count > 0) Step(first);
+            else if (preparation.Queue.Count > 0) Step(preparation);
+            else break;
         }
-        while (preparation.Queue.Count > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < MillisecondsPerFrame);
-        if (FrameProbe.On && preparation.Queue.Count == 0) Console.WriteLine($"Content prepared ahead by frame {Time.frameCount}.");
+        while (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < MillisecondsPerFrame);
+        if (FrameProbe.On && preparation.Queue.Count == 0 && s_first.Value.Queue.Count == 0) Console.WriteLine($"Content prepared ahead by frame {Time.frameCount}.");
     }
 
-    private static void MakeStep(Preparation preparation)
+    /// <summary>Makes the head item of <paramref name="preparation"/>'s queue, or one band of rows of its painting.</summary>
+    private static void Step(Preparation preparation)
     {
         var queue = preparation.Queue;
         var kept = s_kept.Value;
@@ -182,8 +194,9 @@ public static class SceneArt
             var made = make();
             if (made is not Painting painting)
             {
-                queue.Dequeue();
-                kept[key] = made;
+                // A maker that reads Kept under its own key has already taken the item off the queue.
+                if (queue.Count > 0 && ReferenceEquals(queue.Peek().Key, key)) queue.Dequeue();
+                kept.TryAdd(key, made);
                 return;
             }
             preparation.Painting = painting;
@@ -196,11 +209,27 @@ public static class SceneArt
         preparation.Row = to;
         if (to < p.Height) return;
         preparation.Texture!.Apply();
-        kept[key] = preparation.Texture;
+        kept.TryAdd(key, preparation.Texture);
         preparation.Painting = null;
         preparation.Texture = null;
         queue.Dequeue();
     }
+
+    private static readonly RunScoped<Preparation> s_first = new(() => new Preparation());
+
+    /// <summary>
+    /// Queues heavy content like <see cref="PrepareAhead(GameEngine, string, Func{object})"/>, ahead of that queue:
+    /// for the levels a run reaches first, whose content must be made before the loading scene ends.
+    /// </summary>
+    public static void PrepareFirst(GameEngine engine, string key, Func<object> make)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        s_first.Value.Queue.Enqueue((key, make));
+        Hook(engine);
+    }
+
+    /// <summary>Queues a painting ahead of the plain queue (see <see cref="PrepareFirst(GameEngine, string, Func{object})"/>).</summary>
+    public static void PrepareFirst(GameEngine engine, string key, Painting painting) => PrepareFirst(engine, key, () => painting);
 
     private static readonly RunScoped<Dictionary<string, object>> s_kept = new(() => new Dictionary<string, object>(StringComparer.Ordinal));
 
@@ -211,6 +240,7 @@ public static class SceneArt
     public static T Kept<T>(string key, Func<T> make) where T : class
     {
         s_preparation.Value.Skip(key);
+        s_first.Value.Skip(key);
         var kept = s_kept.Value;
         if (kept.TryGetValue(key, out var value) && value is T found)
         {

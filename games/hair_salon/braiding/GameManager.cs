@@ -133,12 +133,13 @@ public class GameManager : SingletonBehaviour<GameManager>
         }
         if ((uint)activeLevel >= (uint)records.Length)
         {
-            Debug.LogWarning($"Braiding level {activeLevel} has no record of its own; record {Mod(activeLevel, records.Length)} is played.");
+            Debug.LogWarning($"Braiding level {activeLevel} has no record of its own; record {RecordIndex(activeLevel, records.Length)} is played.");
         }
-        return records[Mod(activeLevel, records.Length)];
+        return records[RecordIndex(activeLevel, records.Length)];
     }
 
-    private static int Mod(int value, int count)
+    /// <summary>The record a level plays among <paramref name="count"/> records (see <see cref="PickLevel"/>).</summary>
+    public static int RecordIndex(int value, int count)
     {
         int m = value % count;
         return m < 0 ? m + count : m;

@@ -61,29 +61,41 @@ public static class HairKnittingContent
         RopeBlueprint.Straight(Vector3.Zero, new Vector3(0f, -StrandLength, 0f), ParticleCount, StrandRadius, StrandInverseMass);
 
     /// <summary>A lock's texture: fine light and dark hair lines along it, crossed by the braid's soft bands.</summary>
-    public static Texture2D StrandTexture(Color hair) => Kept("braiding.strand." + Key(hair), () => Paint("Strand", 32, 128, p =>
+    public static Texture2D StrandTexture(Color hair) => Kept(StrandKey(hair), () => Paint(StrandPainting(hair)));
+
+    public static string StrandKey(Color hair) => "braiding.strand." + Key(hair);
+
+    public static Painting StrandPainting(Color hair) => new("Strand", 32, 128, p =>
     {
         float lines = 0.5f + 0.5f * MathF.Sin(p.X * 2.1f) * MathF.Sin(p.X * 0.7f + 1.3f);
         float band = 0.5f + 0.5f * MathF.Cos((p.Y + p.X * 0.6f) * MathF.PI / 16f);
         float shade = 0.8f + 0.14f * lines + 0.12f * band;
         return new Color(Math.Min(1f, hair.R * shade + 0.03f), Math.Min(1f, hair.G * shade + 0.03f), Math.Min(1f, hair.B * shade + 0.03f), 1f);
-    }));
+    });
 
     /// <summary>The hair on the head: lines running back from the forehead.</summary>
-    public static Texture2D MainHairTexture(Color hair) => Kept("braiding.main." + Key(hair), () => Paint("Main Hair", 64, 64, p =>
+    public static Texture2D MainHairTexture(Color hair) => Kept(MainHairKey(hair), () => Paint(MainHairPainting(hair)));
+
+    public static string MainHairKey(Color hair) => "braiding.main." + Key(hair);
+
+    public static Painting MainHairPainting(Color hair) => new("Main Hair", 64, 64, p =>
     {
         float lines = 0.5f + 0.5f * MathF.Sin(p.X * 1.7f + MathF.Sin(p.Y * 0.2f) * 2f);
         float shade = 0.86f + 0.14f * lines;
         return new Color(Math.Min(1f, hair.R * shade + 0.02f), Math.Min(1f, hair.G * shade + 0.02f), Math.Min(1f, hair.B * shade + 0.02f), 1f);
-    }));
+    });
 
     /// <summary>The finished hairstyle as a picture: the head from behind with its braids and bows.</summary>
-    public static Texture2D ReferencePicture(int level) => Kept("braiding.reference." + level, () =>
+    public static Texture2D ReferencePicture(int level) => Kept(ReferenceKey(level), () => Paint(ReferencePainting(level)));
+
+    public static string ReferenceKey(int level) => "braiding.reference." + level;
+
+    public static Painting ReferencePainting(int level)
     {
         var (strands, main) = Levels[level];
         int n = strands.Length;
         var bow = BowColours[level % BowColours.Length];
-        return Paint("Reference " + (level + 1), 256, 256, p =>
+        return new Painting("Reference " + (level + 1), 256, 256, p =>
         {
             var q = new Vector2(p.X, 256f - p.Y);
             var card = Mix(Cream, Color.white, 0.4f);
@@ -109,10 +121,14 @@ public static class HairKnittingContent
             if (knot < 0f) colour = Mix(bow, Charcoal, 0.25f);
             return colour;
         });
-    });
+    }
 
     /// <summary>Three bow shapes: round, long and pointed lobes about a knot, facing −z.</summary>
-    public static Mesh[] BowMeshes() => Kept("braiding.bows", () => new[] { Bow("Bow Round", 0.16f, 0.11f, 20f), Bow("Bow Long", 0.2f, 0.09f, 32f), Bow("Bow Wide", 0.17f, 0.13f, 8f) });
+    public static Mesh[] BowMeshes() => Kept(BowsKey, MakeBowMeshes);
+
+    public const string BowsKey = "braiding.bows";
+
+    public static Mesh[] MakeBowMeshes() => [Bow("Bow Round", 0.16f, 0.11f, 20f), Bow("Bow Long", 0.2f, 0.09f, 32f), Bow("Bow Wide", 0.17f, 0.13f, 8f)];
 
     private static Mesh Bow(string name, float lobeLength, float lobeHeight, float tilt)
     {
@@ -138,7 +154,11 @@ public static class HairKnittingContent
     /// The girl's face in one mesh: eyes (with a blend shape that shuts them, 1) and mouth (with a smile, 3);
     /// shapes 0 and 2 are left neutral.
     /// </summary>
-    public static Mesh FaceMesh() => Kept("braiding.face", () =>
+    public static Mesh FaceMesh() => Kept(FaceKey, MakeFaceMesh);
+
+    public const string FaceKey = "braiding.face";
+
+    public static Mesh MakeFaceMesh()
     {
         var eye = MeshBuilder.Sphere(0.5f, 12, 8);
         var mouth = MeshBuilder.Sphere(0.5f, 12, 8);
@@ -186,7 +206,7 @@ public static class HairKnittingContent
         mesh.AddBlendShape("Brows", new Vector3[count]);
         mesh.AddBlendShape("Smile", smile);
         return mesh;
-    });
+    }
 
     private static string Key(Color c) => FormattableString.Invariant($"{c.R:F3},{c.G:F3},{c.B:F3}");
 

@@ -35,6 +35,25 @@ public static class HairKnittingScene
     public static void Register(GameEngine engine)
     {
         engine.BuildList.Add(SCENE_NAME, _ => Build());
+        // The first level after the loading scene: its pictures and meshes are made while that scene shows.
+        for (int l = 0; l < LEVEL_COUNT; l++)
+        {
+            int level = l;
+            var (strands, main) = Levels[l];
+            PrepareFirst(engine, ReferenceKey(level), () => ReferencePainting(level));
+            PrepareFirst(engine, MainHairKey(main), () => MainHairPainting(main));
+            foreach (var strand in strands)
+            {
+                var hair = strand;
+                PrepareFirst(engine, StrandKey(hair), () => StrandPainting(hair));
+            }
+        }
+        PrepareFirst(engine, BowsKey, MakeBowMeshes);
+        PrepareFirst(engine, FaceKey, MakeFaceMesh);
+        foreach (var (key, make) in Parts)
+        {
+            PrepareFirst(engine, key, make);
+        }
         engine.BuildList.Add(DEMO_SCENE_NAME, SceneKind.Tool, _ =>
         {
             Build();
@@ -65,34 +84,22 @@ public static class HairKnittingScene
         manager.hairMovementZone = Pose("HairMovementZone", new Vector3(0f, 0f, MovementZ), Quaternion.Identity);
         manager.hairTiesEmissiveMaterial = Lit("Hair Tie Glow", Mix(Coral, Cream, 0.35f), null, 0.5f);
 
-        var bows = BowMeshes();
+        // Only the record the level plays is filled, and only the girl it needs is built: the manager reads no other.
+        int record = GameManager.RecordIndex(ShellLink.GetActiveLevel(), LEVEL_COUNT);
         var levels = new GameManager.LevelData[LEVEL_COUNT];
-        for (int l = 0; l < LEVEL_COUNT; l++)
-        {
-            var (strands, main) = Levels[l];
-            var textures = new Texture2D[strands.Length];
-            var tints = new Color[strands.Length];
-            for (int s = 0; s < strands.Length; s++)
-            {
-                textures[s] = StrandTexture(strands[s]);
-                tints[s] = Mix(strands[s], Cream, 0.2f);
-            }
-            var picture = ReferencePicture(l);
-            levels[l] = new GameManager.LevelData
-            {
-                mainHairTexture = MainHairTexture(main),
-                hairTextures = textures,
-                hairTopTintColors = tints,
-                bowtieMeshVariants = bows,
-                referenceImage = Sprite.Create(picture, new Rect(0f, 0f, picture.Width, picture.Height), new Vector2(0.5f, 0.5f)),
-            };
-        }
+        levels[record] = LevelRecord(record);
         manager.levels = levels;
 
         int active = Math.Clamp(ShellLink.GetActiveLevel(), 0, LEVEL_COUNT - 1);
         var bowColour = BowColours[active % BowColours.Length];
-        manager._2HairGirl = BuildGirl("Girl 2 Strands", 2, bowColour);
-        manager._3HairGirl = BuildGirl("Girl 3 Strands", 3, bowColour);
+        if (Levels[record].Strands.Length == 2)
+        {
+            manager._2HairGirl = BuildGirl("Girl 2 Strands", 2, bowColour);
+        }
+        else
+        {
+            manager._3HairGirl = BuildGirl("Girl 3 Strands", 3, bowColour);
+        }
 
         var hands = BuildHands();
         manager.mommyHandsBowtiePosition = Pose("MommyHandsBowtiePosition", new Vector3(0f, 0.9f, -1.9f), Quaternion.Identity);
@@ -115,6 +122,28 @@ public static class HairKnittingScene
         managerObject.SetActive(true);
     }
 
+    /// <summary>A level's record: its lock and main-hair textures, the locks' top tints, the bows and the reference picture.</summary>
+    public static GameManager.LevelData LevelRecord(int level)
+    {
+        var (strands, main) = Levels[level];
+        var textures = new Texture2D[strands.Length];
+        var tints = new Color[strands.Length];
+        for (int s = 0; s < strands.Length; s++)
+        {
+            textures[s] = StrandTexture(strands[s]);
+            tints[s] = Mix(strands[s], Cream, 0.2f);
+        }
+        var picture = ReferencePicture(level);
+        return new GameManager.LevelData
+        {
+            mainHairTexture = MainHairTexture(main),
+            hairTextures = textures,
+            hairTopTintColors = tints,
+            bowtieMeshVariants = BowMeshes(),
+            referenceImage = Sprite.Create(picture, new Rect(0f, 0f, picture.Width, picture.Height), new Vector2(0.5f, 0.5f)),
+        };
+    }
+
     private static Transform Pose(string name, Vector3 position, Quaternion rotation)
     {
         var go = new GameObject(name);
@@ -122,23 +151,50 @@ public static class HairKnittingScene
         return go.Transform;
     }
 
+    /// <summary>The scene's meshes that nothing changes, by key: made once a run (ahead, while the loading scene shows).</summary>
+    private static readonly Dictionary<string, Func<object>> Parts = new(StringComparer.Ordinal)
+    {
+        ["braiding.floor"] = () => MeshBuilder.Plane(24f, 24f, 1),
+        ["braiding.wall"] = () => MeshBuilder.Cube(new Vector3(24f, 12f, 0.2f)),
+        ["braiding.rug"] = () => MeshBuilder.Cylinder(1.3f, 0.02f, 32),
+        ["braiding.seat"] = () => MeshBuilder.RoundedBox(new Vector3(0.9f, 0.14f, 0.8f), 0.06f, 3),
+        ["braiding.leg"] = () => MeshBuilder.Cylinder(0.05f, 0.58f, 12),
+        ["braiding.shelf"] = () => MeshBuilder.RoundedBox(new Vector3(2.2f, 0.08f, 0.4f), 0.03f, 2),
+        ["braiding.bottle"] = () => MeshBuilder.Capsule(0.07f, 0.3f, 12, 4),
+        ["braiding.torso"] = () => MeshBuilder.Lathe([new Vector2(0f, 0f), new Vector2(0.42f, 0f), new Vector2(0.46f, 0.2f), new Vector2(0.42f, 0.75f), new Vector2(0.3f, 1.05f), new Vector2(0.12f, 1.14f), new Vector2(0f, 1.15f)], 28),
+        ["braiding.neck"] = () => MeshBuilder.Cylinder(0.13f, 0.3f, 16),
+        ["braiding.head"] = () => MeshBuilder.Sphere(HeadRadius, 28, 20),
+        ["braiding.ear"] = () => MeshBuilder.Sphere(0.5f, 12, 8),
+        ["braiding.cap"] = () => MeshBuilder.Sphere(HeadRadius * 1.06f, 28, 20),
+        ["braiding.crown"] = () => MeshBuilder.Sphere(0.22f, 16, 12),
+        ["braiding.tie"] = () => MeshBuilder.Torus(0.075f, 0.032f, 20, 8),
+        ["braiding.tuft"] = () => MeshBuilder.Lathe([new Vector2(0f, -0.26f), new Vector2(0.03f, -0.24f), new Vector2(0.065f, -0.12f), new Vector2(0.06f, 0f), new Vector2(0f, 0.01f)], 14),
+        ["braiding.palm"] = () => MeshBuilder.Sphere(0.5f, 16, 12),
+        ["braiding.thumb"] = () => MeshBuilder.Capsule(0.035f, 0.13f, 10, 3),
+        ["braiding.mirror.frame"] = () => MeshBuilder.Torus(0.34f, 0.04f, 36, 10),
+        ["braiding.mirror.handle"] = () => MeshBuilder.Capsule(0.04f, 0.4f, 10, 3),
+        ["braiding.mirror.glass"] = GlassMesh,
+    };
+
+    private static Mesh Part(string key) => Kept(key, () => (Mesh)Parts[key]());
+
     private static void BuildRoom()
     {
-        Solid("Floor", Kept("braiding.floor", () => MeshBuilder.Plane(24f, 24f, 1)), Lit("Floor", Mix(Peach, Cream, 0.6f), null, 0.05f), new Vector3(0f, 0f, 4f), castShadows: false);
-        Solid("Wall", Kept("braiding.wall", () => MeshBuilder.Cube(new Vector3(24f, 12f, 0.2f))), Lit("Wall", Mix(Lilac, Cream, 0.72f), null, 0.02f), new Vector3(0f, 5f, 4.5f), castShadows: false);
-        Solid("Rug", Kept("braiding.rug", () => MeshBuilder.Cylinder(1.3f, 0.02f, 32)), Lit("Rug", Mix(Mint, Cream, 0.45f), null, 0.05f), new Vector3(0f, 0.01f, 0.5f), castShadows: false);
+        Solid("Floor", Part("braiding.floor"), Lit("Floor", Mix(Peach, Cream, 0.6f), null, 0.05f), new Vector3(0f, 0f, 4f), castShadows: false);
+        Solid("Wall", Part("braiding.wall"), Lit("Wall", Mix(Lilac, Cream, 0.72f), null, 0.02f), new Vector3(0f, 5f, 4.5f), castShadows: false);
+        Solid("Rug", Part("braiding.rug"), Lit("Rug", Mix(Mint, Cream, 0.45f), null, 0.05f), new Vector3(0f, 0.01f, 0.5f), castShadows: false);
         var wood = Lit("Stool", Mix(Peach, Charcoal, 0.12f), null, 0.25f);
-        Solid("Stool Seat", Kept("braiding.seat", () => MeshBuilder.RoundedBox(new Vector3(0.9f, 0.14f, 0.8f), 0.06f, 3)), wood, new Vector3(0f, 0.62f, 0.55f));
-        var legMesh = Kept("braiding.leg", () => MeshBuilder.Cylinder(0.05f, 0.58f, 12));
+        Solid("Stool Seat", Part("braiding.seat"), wood, new Vector3(0f, 0.62f, 0.55f));
+        var legMesh = Part("braiding.leg");
         foreach (var (x, z) in new[] { (-0.33f, 0.25f), (0.33f, 0.25f), (-0.33f, 0.85f), (0.33f, 0.85f) })
         {
             Solid("Stool Leg", legMesh, wood, new Vector3(x, 0.29f, z), castShadows: false);
         }
         // A dressing table with a few bottles behind the girl, for the end scene's mirror to show.
         var shelf = Lit("Shelf", Mix(Sky, Cream, 0.55f), null, 0.2f);
-        Solid("Shelf", Kept("braiding.shelf", () => MeshBuilder.RoundedBox(new Vector3(2.2f, 0.08f, 0.4f), 0.03f, 2)), shelf, new Vector3(0f, 1.6f, 4.2f), castShadows: false);
+        Solid("Shelf", Part("braiding.shelf"), shelf, new Vector3(0f, 1.6f, 4.2f), castShadows: false);
         Color[] bottles = [Coral, Sunflower, Mint, Sky, Lilac];
-        var bottle = Kept("braiding.bottle", () => MeshBuilder.Capsule(0.07f, 0.3f, 12, 4));
+        var bottle = Part("braiding.bottle");
         for (int i = 0; i < bottles.Length; i++)
         {
             Solid("Bottle", bottle, Lit("Bottle", bottles[i], null, 0.45f), new Vector3(-0.8f + i * 0.4f, 1.8f, 4.2f), castShadows: false);
@@ -156,7 +212,7 @@ public static class HairKnittingScene
         upper.Transform.SetParent(root.Transform, false);
         var skin = Lit("Skin", Skin, null, 0.06f);
         var dress = Lit("Dress", Mix(Coral, Cream, 0.25f), null, 0.12f);
-        var torso = Solid("Torso", Kept("braiding.torso", () => MeshBuilder.Lathe([new Vector2(0f, 0f), new Vector2(0.42f, 0f), new Vector2(0.46f, 0.2f), new Vector2(0.42f, 0.75f), new Vector2(0.3f, 1.05f), new Vector2(0.12f, 1.14f), new Vector2(0f, 1.15f)], 28)), dress, new Vector3(0f, 0.66f, 0.6f), upper.Transform);
+        var torso = Solid("Torso", Part("braiding.torso"), dress, new Vector3(0f, 0.66f, 0.6f), upper.Transform);
         torso.Transform.LocalScale = new Vector3(1f, 1f, 0.72f);
         // The body keeps the locks off the girl's back but, unlike the head, does not push held ties forward.
         var torsoCollider = new GameObject("Torso Collider") { Layer = GameLayers.Ensure(BODY_LAYER_NAME) };
@@ -165,7 +221,7 @@ public static class HairKnittingScene
         var capsule = torsoCollider.AddComponent<CapsuleCollider>();
         capsule.Radius = 0.3f;
         capsule.Height = 1.1f;
-        Solid("Neck", Kept("braiding.neck", () => MeshBuilder.Cylinder(0.13f, 0.3f, 16)), skin, new Vector3(0f, 1.88f, 0.55f), upper.Transform, false);
+        Solid("Neck", Part("braiding.neck"), skin, new Vector3(0f, 1.88f, 0.55f), upper.Transform, false);
 
         var head = new GameObject("Head");
         head.Transform.SetParent(upper.Transform, false);
@@ -173,20 +229,20 @@ public static class HairKnittingScene
         head.Layer = HEAD_LAYER;
         var headCollider = head.AddComponent<SphereCollider>();
         headCollider.Radius = HeadRadius;
-        Solid("Face Skin", Kept("braiding.head", () => MeshBuilder.Sphere(HeadRadius, 28, 20)), skin, Vector3.Zero, head.Transform);
-        var ear = Kept("braiding.ear", () => MeshBuilder.Sphere(0.5f, 12, 8));
+        Solid("Face Skin", Part("braiding.head"), skin, Vector3.Zero, head.Transform);
+        var ear = Part("braiding.ear");
         foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
         {
             Solid("Ear", ear, skin, new Vector3(side * 0.49f, -0.03f, 0.05f), head.Transform, false).Transform.LocalScale = new Vector3(0.08f, 0.16f, 0.12f);
         }
         // The hair on the head: a cap over the back and top, the face left open on the far side.
         var hair = Lit("Main Hair", Color.white, null, 0.2f);
-        var cap = Solid("Main Hair", Kept("braiding.cap", () => MeshBuilder.Sphere(HeadRadius * 1.06f, 28, 20)), hair, new Vector3(0f, 0.07f, -0.13f), head.Transform);
+        var cap = Solid("Main Hair", Part("braiding.cap"), hair, new Vector3(0f, 0.07f, -0.13f), head.Transform);
         cap.Transform.LocalScale = new Vector3(1.02f, 1f, 0.9f);
         holder.mainHair = cap.GetComponent<MeshRenderer>();
         // Where the locks gather at the nape, in the level's hair colour.
         var nape = Lit("Nape Hair", HairKnittingContent.Levels[Math.Clamp(ShellLink.GetActiveLevel(), 0, LEVEL_COUNT - 1)].Main, null, 0.2f);
-        var bun = Solid("Nape", Kept("braiding.crown", () => MeshBuilder.Sphere(0.22f, 16, 12)), nape, new Vector3(0f, -0.3f, -0.4f), head.Transform, false);
+        var bun = Solid("Nape", Part("braiding.crown"), nape, new Vector3(0f, -0.3f, -0.4f), head.Transform, false);
         bun.Transform.LocalScale = new Vector3(1.5f, 0.75f, 0.7f);
         var face = Solid("Body", FaceMesh(), Lit("Face", Color.FromHex("#4A3A3F"), null, 0.3f), Vector3.Zero, head.Transform, false);
         var faceMaterial = face.GetComponent<MeshRenderer>()!.Material!;
@@ -268,11 +324,11 @@ public static class HairKnittingScene
         var tie = new GameObject("Tie");
         tie.Transform.SetParent(handleGo.Transform, false);
         var tieMaterial = Lit("Hair Tie", TieColours[index % TieColours.Length], null, 0.5f);
-        var ring = Solid("Tie Ring", Kept("braiding.tie", () => MeshBuilder.Torus(0.075f, 0.032f, 20, 8)), tieMaterial, Vector3.Zero, tie.Transform);
+        var ring = Solid("Tie Ring", Part("braiding.tie"), tieMaterial, Vector3.Zero, tie.Transform);
         ring.Transform.LocalRotation = Quat.Euler(0f, 0f, 0f);
         ring.Transform.LocalEulerAngles = new Vector3(0f, 0f, 0f);
         handle.hairTie = tie.Transform;
-        var tuft = Solid("Tuft", Kept("braiding.tuft", () => MeshBuilder.Lathe([new Vector2(0f, -0.26f), new Vector2(0.03f, -0.24f), new Vector2(0.065f, -0.12f), new Vector2(0.06f, 0f), new Vector2(0f, 0.01f)], 14)), strandMaterial, Vector3.Zero, handleGo.Transform, false);
+        var tuft = Solid("Tuft", Part("braiding.tuft"), strandMaterial, Vector3.Zero, handleGo.Transform, false);
         handle.renderers = [tubeRenderer, tuft.GetComponent<MeshRenderer>()!];
 
         var bow = new GameObject("Bowtie");
@@ -353,10 +409,10 @@ public static class HairKnittingScene
             Segment("Upper Arm", upper, shoulder, elbow, 0.075f, sleeve),
             Segment("Fore Arm", lower, elbow, wrist, 0.06f, skin),
         };
-        var palm = Solid("Palm", Kept("braiding.palm", () => MeshBuilder.Sphere(0.5f, 16, 12)), skin, new Vector3(0f, 0f, 0.06f), hand, false);
+        var palm = Solid("Palm", Part("braiding.palm"), skin, new Vector3(0f, 0f, 0.06f), hand, false);
         palm.Transform.LocalScale = new Vector3(0.2f, 0.1f, 0.24f);
         list.Add(palm.GetComponent<MeshRenderer>()!);
-        var thumb = Solid("Thumb", Kept("braiding.thumb", () => MeshBuilder.Capsule(0.035f, 0.13f, 10, 3)), skin, new Vector3(-side * 0.08f, 0.02f, 0.07f), hand, false);
+        var thumb = Solid("Thumb", Part("braiding.thumb"), skin, new Vector3(-side * 0.08f, 0.02f, 0.07f), hand, false);
         thumb.Transform.LocalRotation = Quat.Euler(90f, 0f, side * 35f);
         list.Add(thumb.GetComponent<MeshRenderer>()!);
         renderers = list.ToArray();
@@ -376,7 +432,7 @@ public static class HairKnittingScene
     private static Renderer Segment(string name, Transform bone, Vector3 from, Vector3 to, float radius, Material material)
     {
         float length = Vector3.Distance(from, to);
-        var part = Solid(name, MeshBuilder.Capsule(radius, length + radius * 2f, 12, 3), material, Vector3.Zero, bone, false);
+        var part = Solid(name, Kept(FormattableString.Invariant($"braiding.segment.{radius}.{length}"), () => MeshBuilder.Capsule(radius, length + radius * 2f, 12, 3)), material, Vector3.Zero, bone, false);
         var root = bone;
         while (root.Parent != null) root = root.Parent;
         part.Transform.Position = root.TransformPoint((from + to) * 0.5f);
@@ -390,13 +446,13 @@ public static class HairKnittingScene
         int layer = GameLayers.Ensure("HandMirror");
         var mirror = new GameObject("Mirror") { Layer = layer };
         var gold = Lit("Mirror Frame", Sunflower, null, 0.5f);
-        var frame = Solid("Frame", Kept("braiding.mirror.frame", () => MeshBuilder.Torus(0.34f, 0.04f, 36, 10)), gold, Vector3.Zero, mirror.Transform, false);
+        var frame = Solid("Frame", Part("braiding.mirror.frame"), gold, Vector3.Zero, mirror.Transform, false);
         frame.Transform.LocalRotation = Quat.Euler(90f, 0f, 0f);
         frame.Layer = layer;
-        var handle = Solid("Mirror Handle", Kept("braiding.mirror.handle", () => MeshBuilder.Capsule(0.04f, 0.4f, 10, 3)), gold, new Vector3(0f, -0.52f, 0f), mirror.Transform, false);
+        var handle = Solid("Mirror Handle", Part("braiding.mirror.handle"), gold, new Vector3(0f, -0.52f, 0f), mirror.Transform, false);
         handle.Layer = layer;
         var glassMaterial = new Material(ShaderNames.Unlit) { Name = "Mirror Glass", Color = new Color(0.96f, 0.97f, 1f) };
-        var glass = Solid("Glass", Kept("braiding.mirror.glass", GlassMesh), glassMaterial, new Vector3(0f, 0f, 0.005f), mirror.Transform, false);
+        var glass = Solid("Glass", Part("braiding.mirror.glass"), glassMaterial, new Vector3(0f, 0f, 0.005f), mirror.Transform, false);
         glass.Layer = layer;
         var camGo = new GameObject("Mirror Camera");
         camGo.Transform.SetParent(mirror.Transform, false);

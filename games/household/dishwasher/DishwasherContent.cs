@@ -91,18 +91,32 @@ public static class DishwasherContent
 
     public static List<Level> BuildLevels()
     {
-        var kit = new Kit(Resources.Load<Material>(DIRT_MATERIAL) ?? DirtMaterial());
         var levels = new List<Level>();
         for (int l = 0; l < Specs.Length; l++)
         {
             levels.Add(new Level
             {
-                dishwasherPrefab = BuildDishwasher("Dishwasher " + (l + 1), Specs[l], kit),
-                dirtyDishesPrefab = BuildDirtyDishes("Dirty Dishes " + (l + 1), Specs[l], kit),
+                dishwasherPrefab = MachineTemplate(l),
+                dirtyDishesPrefab = DishesTemplate(l),
             });
         }
         return levels;
     }
+
+    // A level's two templates are made once a run (ahead, while the loading scene shows); the game only copies them.
+    public static string MachineKey(int level) => "dishwasher.machine." + level;
+
+    public static string DishesKey(int level) => "dishwasher.dishes." + level;
+
+    public static GameObject MachineTemplate(int level) => Kept(MachineKey(level), () => BuildMachine(level));
+
+    public static GameObject DishesTemplate(int level) => Kept(DishesKey(level), () => BuildDishes(level));
+
+    public static GameObject BuildMachine(int level) => BuildDishwasher("Dishwasher " + (level + 1), Specs[level], TheKit());
+
+    public static GameObject BuildDishes(int level) => BuildDirtyDishes("Dirty Dishes " + (level + 1), Specs[level], TheKit());
+
+    private static Kit TheKit() => Kept("dishwasher.kit", () => new Kit(Resources.Load<Material>(DIRT_MATERIAL) ?? DirtMaterial()));
 
     public static Material DirtMaterial()
     {
@@ -413,12 +427,12 @@ public static class DishwasherContent
         return go;
     }
 
-    public static Texture2D SoftDot() => Paint("Soft Dot", 32, 32, p =>
+    public static Texture2D SoftDot() => Kept("dishwasher.soft_dot", () => Paint("Soft Dot", 32, 32, p =>
     {
         float d = Vector2.Distance(p, new Vector2(16f, 16f)) / 16f;
         float a = Math.Clamp(1f - d, 0f, 1f);
         return new Color(1f, 1f, 1f, a * a);
-    });
+    }));
 
     // ---- The dishes ---------------------------------------------------------------------------------------------
 
@@ -546,8 +560,10 @@ public static class DishwasherContent
         _ => 0.34f,
     };
 
-    /// <summary>The dish's body mesh, centred on its pivot.</summary>
-    public static Mesh DishMesh(DishType t)
+    /// <summary>The dish's body mesh, centred on its pivot; made once a run (the bounds of the layout read it often).</summary>
+    public static Mesh DishMesh(DishType t) => Kept("dishwasher.dish." + t, () => MakeDishMesh(t));
+
+    private static Mesh MakeDishMesh(DishType t)
     {
         switch (t)
         {

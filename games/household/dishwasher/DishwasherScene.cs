@@ -28,6 +28,13 @@ public static class DishwasherScene
         engine.BuildList.Add(SCENE_NAME, _ => Build());
         engine.Resources.Register(DishwasherContent.DIRT_MATERIAL, DishwasherContent.DirtMaterial);
         engine.Resources.Register(Levels.RESOURCE_NAME, () => new Levels { levels = DishwasherContent.BuildLevels() });
+        // A level's machine and dishes take several milliseconds each: made while the loading scene shows.
+        for (int l = 0; l < DishwasherContent.Specs.Length; l++)
+        {
+            int level = l;
+            PrepareFirst(engine, DishwasherContent.MachineKey(level), () => DishwasherContent.BuildMachine(level));
+            PrepareFirst(engine, DishwasherContent.DishesKey(level), () => DishwasherContent.BuildDishes(level));
+        }
         DishwasherLayers.Declare();
     }
 
@@ -211,7 +218,7 @@ public static class DishwasherScene
         var fade = new Gradient();
         fade.SetKeys([new GradientColorKey(Color.white, 0f), new GradientColorKey(Color.white, 1f)], [new GradientAlphaKey(0f, 0f), new GradientAlphaKey(1f, 0.3f), new GradientAlphaKey(0f, 1f)]);
         sparkles.ColorOverLifetime = fade;
-        sparkles.SharedMaterial = new Material(ShaderNames.Particles) { Name = "Sparkles", MainTexture = StarSprite() };
+        sparkles.SharedMaterial = new Material(ShaderNames.Particles) { Name = "Sparkles", MainTexture = Kept("dishwasher.star", StarSprite) };
 
         var holder = go.AddComponent<CleanDishHolder>();
         holder.cleanDishes = clean;

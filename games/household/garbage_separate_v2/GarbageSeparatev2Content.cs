@@ -46,18 +46,18 @@ public static class GarbageSeparatev2Content
 
     private sealed class Art
     {
-        public readonly Mesh BinBody = MeshBuilder.Lathe([new Vector2(0f, 0f), new Vector2(0.5f, 0f), new Vector2(BinRadius, BinHeight), new Vector2(BinRadius - 0.07f, BinHeight), new Vector2(0.44f, 0.1f), new Vector2(0f, 0.1f)], 28);
-        public readonly Mesh Rim = MeshBuilder.Torus(BinRadius - 0.03f, 0.05f, 28, 8);
-        public readonly Mesh Plate = MeshBuilder.RoundedBox(new Vector3(0.56f, 0.56f, 0.05f), 0.12f, 3);
-        public readonly Mesh IconQuad = MeshBuilder.Quad(0.46f, 0.46f);
-        public readonly Mesh Paper = MeshBuilder.Sphere(0.2f, 7, 5);
-        public readonly Mesh Bottle = MeshBuilder.Lathe([new Vector2(0f, -0.3f), new Vector2(0.13f, -0.3f), new Vector2(0.14f, 0.08f), new Vector2(0.06f, 0.2f), new Vector2(0.05f, 0.28f), new Vector2(0f, 0.28f)], 14);
-        public readonly Mesh Cap = MeshBuilder.Cylinder(0.055f, 0.06f, 12);
-        public readonly Mesh Jar = MeshBuilder.Lathe([new Vector2(0f, -0.2f), new Vector2(0.15f, -0.2f), new Vector2(0.16f, 0.12f), new Vector2(0.12f, 0.17f), new Vector2(0.12f, 0.2f), new Vector2(0f, 0.2f)], 16);
-        public readonly Mesh Lid = MeshBuilder.Cylinder(0.13f, 0.05f, 16);
-        public readonly Mesh Can = MeshBuilder.Cylinder(0.14f, 0.34f, 16);
-        public readonly Mesh Band = MeshBuilder.Cylinder(0.145f, 0.18f, 16);
-        public readonly Mesh Phone = MeshBuilder.RoundedBox(new Vector3(0.24f, 0.42f, 0.06f), 0.04f, 2);
+        public readonly Mesh BinBody = Kept("garbage_v2.BinBody", () => MeshBuilder.Lathe([new Vector2(0f, 0f), new Vector2(0.5f, 0f), new Vector2(BinRadius, BinHeight), new Vector2(BinRadius - 0.07f, BinHeight), new Vector2(0.44f, 0.1f), new Vector2(0f, 0.1f)], 28));
+        public readonly Mesh Rim = Kept("garbage_v2.Rim", () => MeshBuilder.Torus(BinRadius - 0.03f, 0.05f, 28, 8));
+        public readonly Mesh Plate = Kept("garbage_v2.Plate", () => MeshBuilder.RoundedBox(new Vector3(0.56f, 0.56f, 0.05f), 0.12f, 3));
+        public readonly Mesh IconQuad = Kept("garbage_v2.IconQuad", () => MeshBuilder.Quad(0.46f, 0.46f));
+        public readonly Mesh Paper = Kept("garbage_v2.Paper", () => MeshBuilder.Sphere(0.2f, 7, 5));
+        public readonly Mesh Bottle = Kept("garbage_v2.Bottle", () => MeshBuilder.Lathe([new Vector2(0f, -0.3f), new Vector2(0.13f, -0.3f), new Vector2(0.14f, 0.08f), new Vector2(0.06f, 0.2f), new Vector2(0.05f, 0.28f), new Vector2(0f, 0.28f)], 14));
+        public readonly Mesh Cap = Kept("garbage_v2.Cap", () => MeshBuilder.Cylinder(0.055f, 0.06f, 12));
+        public readonly Mesh Jar = Kept("garbage_v2.Jar", () => MeshBuilder.Lathe([new Vector2(0f, -0.2f), new Vector2(0.15f, -0.2f), new Vector2(0.16f, 0.12f), new Vector2(0.12f, 0.17f), new Vector2(0.12f, 0.2f), new Vector2(0f, 0.2f)], 16));
+        public readonly Mesh Lid = Kept("garbage_v2.Lid", () => MeshBuilder.Cylinder(0.13f, 0.05f, 16));
+        public readonly Mesh Can = Kept("garbage_v2.Can", () => MeshBuilder.Cylinder(0.14f, 0.34f, 16));
+        public readonly Mesh Band = Kept("garbage_v2.Band", () => MeshBuilder.Cylinder(0.145f, 0.18f, 16));
+        public readonly Mesh Phone = Kept("garbage_v2.Phone", () => MeshBuilder.RoundedBox(new Vector3(0.24f, 0.42f, 0.06f), 0.04f, 2));
         public readonly Material Label = Lit("Label", Palette.Cream, null, 0.1f);
         public readonly Material RimDark = Lit("Rim", Mix(Charcoal, Cream, 0.55f), null, 0.2f);
         public readonly Material PaperMat = Lit("Paper", Mix(Palette.Cream, Sky, 0.12f), null, 0.02f);
@@ -85,19 +85,21 @@ public static class GarbageSeparatev2Content
         var art = Shared;
         if (!art.Icons.TryGetValue(type, out var texture))
         {
-            texture = PaintIcon(type);
+            texture = Kept(IconKey(type), () => Paint(IconPainting(type)));
             art.Icons[type] = texture;
         }
         return texture;
     }
 
+    public static string IconKey(GarbageType type) => "garbage_v2.icon." + type;
+
     /// <summary>A white material symbol on a disc of the bin's colour.</summary>
-    public static Texture2D PaintIcon(GarbageType type)
+    public static Painting IconPainting(GarbageType type)
     {
         var ink = Mix(BinColor(type), Charcoal, 0.35f);
         var c = new Vector2(64f, 64f);
         Vector2[] bottle = [new(52f, 26f), new(76f, 26f), new(78f, 72f), new(70f, 84f), new(70f, 100f), new(58f, 100f), new(58f, 84f), new(50f, 72f)];
-        return Paint("Icon " + type, 128, 128, p =>
+        return new Painting("Icon " + type, 128, 128, p =>
         {
             float disc = Circle(p, c, 60f);
             float symbol = type switch
@@ -117,13 +119,17 @@ public static class GarbageSeparatev2Content
     }
 
     /// <summary>The kitchen floor tiles: cream and peach squares with soft grout.</summary>
-    public static Texture2D FloorTiles()
+    public const string FloorKey = "garbage_v2.floor";
+
+    public static Texture2D FloorTiles() => Kept(FloorKey, () => Paint(FloorPainting()));
+
+    public static Painting FloorPainting()
     {
         const int size = 256, tiles = 8;
         var a = Mix(Palette.Cream, Peach, 0.25f);
         var b = Mix(Palette.Cream, Peach, 0.6f);
         var grout = Mix(Palette.Cream, Charcoal, 0.15f);
-        return Paint("Kitchen Floor", size, size, p =>
+        return new Painting("Kitchen Floor", size, size, p =>
         {
             float cell = size / (float)tiles;
             int ix = (int)(p.X / cell), iy = (int)(p.Y / cell);

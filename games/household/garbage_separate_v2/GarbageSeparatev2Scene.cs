@@ -20,6 +20,11 @@ public static class GarbageSeparatev2Scene
     public static void Register(GameEngine engine)
     {
         engine.BuildList.Add(SCENE_NAME, _ => Build());
+        PrepareFirst(engine, GarbageSeparatev2Content.FloorKey, GarbageSeparatev2Content.FloorPainting);
+        foreach (var type in Enum.GetValues<GarbageType>())
+        {
+            PrepareFirst(engine, GarbageSeparatev2Content.IconKey(type), () => GarbageSeparatev2Content.IconPainting(type));
+        }
     }
 
     public static void Build()
@@ -35,9 +40,11 @@ public static class GarbageSeparatev2Scene
         managerObject.SetActive(false);
         var manager = managerObject.AddComponent<LevelManager>();
         var levelsRoot = new GameObject("Levels");
+        // Only the level that plays is built; the others stay empty roots in their places.
+        int active = ActiveLevel(GarbageSeparatev2Content.Levels.Length);
         for (int l = 0; l < GarbageSeparatev2Content.Levels.Length; l++)
         {
-            manager._levels.Add(BuildLevel(levelsRoot.Transform, l, camera));
+            manager._levels.Add(l == active ? BuildLevel(levelsRoot.Transform, l, camera) : EmptyLevel(levelsRoot.Transform, l));
         }
         managerObject.SetActive(true);
     }
@@ -74,6 +81,21 @@ public static class GarbageSeparatev2Scene
         var receiver = area.GameObject.AddComponent<InputReceiver>();
         root.AddComponent<InputManager>()._inputReceive = receiver;
         root.SetActive(true);
+    }
+
+    /// <summary>The level the level manager plays: the shell's, or the first for a number the scene lacks.</summary>
+    public static int ActiveLevel(int count)
+    {
+        int level = ShellLink.GetActiveLevel();
+        return level < 0 || level >= count ? 0 : level;
+    }
+
+    private static GameObject EmptyLevel(Transform parent, int index)
+    {
+        var root = new GameObject("Level " + (index + 1));
+        root.SetActive(false);
+        root.Transform.SetParent(parent, false);
+        return root;
     }
 
     /// <summary>One level root, inactive: its icon rows first, then the bins, then the controller that hands out pieces.</summary>

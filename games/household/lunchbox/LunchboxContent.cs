@@ -80,10 +80,17 @@ public static class LunchboxContent
         var levels = new List<Level>();
         for (int l = 0; l < Levels.Length; l++)
         {
-            levels.Add(new Level { levelPrefab = BuildLevel("Level " + (l + 1), Levels[l]) });
+            levels.Add(new Level { levelPrefab = LevelTemplate(l) });
         }
         return levels;
     }
+
+    // A level's template is made once a run (ahead, while the loading scene shows); the game only copies it.
+    public static string LevelKey(int level) => "lunchbox.level." + level;
+
+    public static GameObject LevelTemplate(int level) => Kept(LevelKey(level), () => BuildLevel(level));
+
+    public static GameObject BuildLevel(int level) => BuildLevel("Level " + (level + 1), Levels[level]);
 
     public static GameObject BuildLevel(string name, LevelSpec spec) => ObjectTemplate.Build(name, root =>
     {

@@ -16,6 +16,11 @@ public static class LunchboxScene
     {
         engine.BuildList.Add(SCENE_NAME, _ => Build());
         engine.Resources.Register(Levels.RESOURCE_NAME, () => new Levels { levels = LunchboxContent.BuildLevels() });
+        for (int l = 0; l < LunchboxContent.Levels.Length; l++)
+        {
+            int level = l;
+            PrepareFirst(engine, LunchboxContent.LevelKey(level), () => LunchboxContent.BuildLevel(level));
+        }
         LunchboxLayers.Declare();
     }
 

@@ -241,10 +241,10 @@ public static class ShavingContent
     public static MeshData TrimmerHead() => ToData(MeshBuilder.RoundedBox(new Vector3(0.46f, 0.2f, 0.14f), 0.05f, 3));
 
     /// <summary>A ring with a centre dot: where the tool presses.</summary>
-    public static Texture2D CrosshairSprite()
+    public static Painting CrosshairPainting()
     {
         var c = new Vector2(48f, 48f);
-        return Paint("Crosshair", 96, 96, p =>
+        return new Painting("Crosshair", 96, 96, p =>
         {
             float ring = MathF.Abs(Circle(p, c, 34f)) - 5f;
             float outline = MathF.Abs(Circle(p, c, 34f)) - 8f;
@@ -263,11 +263,11 @@ public static class ShavingContent
     }
 
     /// <summary>A round face icon with the level's target shape, for the preview card.</summary>
-    public static Texture2D PreviewIcon(int level)
+    public static Painting PreviewPainting(int level)
     {
         var keep = Levels[level].Keep;
         var c = new Vector2(64f, 60f);
-        return Paint("Preview " + (level + 1), 128, 128, p =>
+        return new Painting("Preview " + (level + 1), 128, 128, p =>
         {
             var col = new Color(1f, 1f, 1f, 0f);
             float head = Circle(p, c, 46f);
@@ -299,9 +299,9 @@ public static class ShavingContent
     }
 
     /// <summary>Soft bathroom tiles for the wall behind the father.</summary>
-    public static Texture2D Tiles()
+    public static Painting TilesPainting()
     {
-        return Paint("Tiles", 128, 128, p =>
+        return new Painting("Tiles", 128, 128, p =>
         {
             var q = new Vector2(p.X % 64f, p.Y % 64f);
             float tile = RoundedRect(q, new Vector2(32f, 32f), new Vector2(29f, 29f), 7f);

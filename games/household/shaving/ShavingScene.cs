@@ -35,7 +35,54 @@ public static class ShavingScene
     public static void Register(GameEngine engine)
     {
         engine.BuildList.Add(SCENE_NAME, _ => Build());
+        // Among the first levels of a run: its pictures and meshes are made while the loading scene shows.
+        PrepareFirst(engine, TilesKey, ShavingContent.TilesPainting);
+        for (int l = 0; l < LEVEL_COUNT; l++)
+        {
+            int level = l;
+            PrepareFirst(engine, PreviewKey(level), () => ShavingContent.PreviewPainting(level));
+        }
+        PrepareFirst(engine, CrosshairKey, ShavingContent.CrosshairPainting);
+        PrepareFirst(engine, DotKey, DotPainting);
+        PrepareFirst(engine, StarKey, StarSprite);
+        foreach (var (key, make) in Parts)
+        {
+            PrepareFirst(engine, key, make);
+        }
     }
+
+    private const string TilesKey = "shaving.tiles", CrosshairKey = "shaving.crosshair", DotKey = "shaving.dot", StarKey = "shaving.star";
+
+    private static string PreviewKey(int level) => "shaving.preview." + level;
+
+    /// <summary>The scene's meshes that nothing changes, by key: made once a run (ahead, while the loading scene shows).</summary>
+    private static readonly Dictionary<string, Func<object>> Parts = new(StringComparer.Ordinal)
+    {
+        ["shaving.wall"] = () => MeshBuilder.Quad(14f, 16f),
+        ["shaving.shelf"] = () => MeshBuilder.RoundedBox(new Vector3(5.5f, 0.22f, 0.9f), 0.08f, 3),
+        ["shaving.cup"] = () => MeshBuilder.Cylinder(0.22f, 0.5f, 16),
+        ["shaving.toothbrush"] = () => MeshBuilder.Capsule(0.05f, 0.8f, 8, 3),
+        ["shaving.soap"] = () => MeshBuilder.Capsule(0.2f, 0.75f, 12, 4),
+        ["shaving.torso"] = () => MeshBuilder.RoundedBox(new Vector3(2.9f, 1.7f, 1.4f), 0.55f, 4),
+        ["shaving.collar"] = () => MeshBuilder.Torus(0.5f, 0.1f, 24, 8),
+        ["shaving.neck"] = () => MeshBuilder.Cylinder(0.46f, 0.9f, 20),
+        ["shaving.nose"] = () => MeshBuilder.Sphere(0.16f, 16, 12),
+        ["shaving.mouth"] = () => MeshBuilder.Capsule(0.05f, 0.34f, 12, 3),
+        ["shaving.ear"] = () => MeshBuilder.Sphere(0.22f, 14, 10),
+        ["shaving.cap"] = () => MeshBuilder.Lathe(HairProfile(), 32),
+        ["shaving.eye"] = () => MeshBuilder.Sphere(1f, 16, 12),
+        ["shaving.pupil"] = () => MeshBuilder.Sphere(1f, 14, 10),
+        ["shaving.glint"] = () => MeshBuilder.Sphere(1f, 8, 6),
+        ["shaving.brow"] = () => MeshBuilder.Capsule(0.035f, 0.3f, 8, 3),
+        ["shaving.razor"] = () => TwoSlots(ShavingContent.RAZOR, ShavingContent.RazorHead(), ShavingContent.RazorBlade()),
+        ["shaving.razor.handle"] = () => ShavingContent.RazorHandle().ToMesh("Handle"),
+        ["shaving.trimmer.head"] = () => ShavingContent.TrimmerHead().ToMesh("Trimmer Head"),
+        ["shaving.trimmer.body"] = () => ShavingContent.TrimmerBody().ToMesh("Trimmer Body"),
+        ["shaving.face"] = ShavingContent.FaceMesh,
+        ["shaving.piece"] = ShavingContent.PieceMesh,
+    };
+
+    private static Mesh Part(string key) => Kept(key, () => (Mesh)Parts[key]());
 
     public static void Build()
     {
@@ -140,18 +187,18 @@ public static class ShavingScene
 
     private static void BuildRoom()
     {
-        var tileTexture = Kept("shaving.tiles", ShavingContent.Tiles);
+        var tileTexture = Kept(TilesKey, () => Paint(ShavingContent.TilesPainting()));
         tileTexture.WrapMode = TextureWrapMode.Repeat;
         // Unlit, so the wall keeps its pastel whatever the key light does to the father in front of it.
         var tiles = new Material(ShaderNames.Unlit) { Name = "Tiles", Color = Color.white, MainTexture = tileTexture };
         tiles.MainTextureScale = new Vector2(7f, 8f);
-        var wall = Solid("Wall", MeshBuilder.Quad(14f, 16f), tiles, new Vector3(0f, -0.5f, 3.2f), castShadows: false);
+        var wall = Solid("Wall", Part("shaving.wall"), tiles, new Vector3(0f, -0.5f, 3.2f), castShadows: false);
         wall.GetComponent<MeshRenderer>()!.ReceiveShadows = false;
-        Solid("Shelf", MeshBuilder.RoundedBox(new Vector3(5.5f, 0.22f, 0.9f), 0.08f, 3), Lit("Shelf", Mix(Cream, Peach, 0.4f), null, 0.2f), new Vector3(0f, -1.05f, 2.7f), castShadows: false);
-        Solid("Cup", MeshBuilder.Cylinder(0.22f, 0.5f, 16), Lit("Cup", Coral, null, 0.35f), new Vector3(-2.1f, -0.69f, 2.6f), castShadows: false);
-        var brush = Solid("Toothbrush", MeshBuilder.Capsule(0.05f, 0.8f, 8, 3), Lit("Toothbrush", Mint, null, 0.35f), new Vector3(-2.05f, -0.35f, 2.6f), castShadows: false);
+        Solid("Shelf", Part("shaving.shelf"), Lit("Shelf", Mix(Cream, Peach, 0.4f), null, 0.2f), new Vector3(0f, -1.05f, 2.7f), castShadows: false);
+        Solid("Cup", Part("shaving.cup"), Lit("Cup", Coral, null, 0.35f), new Vector3(-2.1f, -0.69f, 2.6f), castShadows: false);
+        var brush = Solid("Toothbrush", Part("shaving.toothbrush"), Lit("Toothbrush", Mint, null, 0.35f), new Vector3(-2.05f, -0.35f, 2.6f), castShadows: false);
         brush.Transform.Rotation = Quat.Euler(0f, 0f, -12f);
-        Solid("Soap", MeshBuilder.Capsule(0.2f, 0.75f, 12, 4), Lit("Soap", Lilac, null, 0.35f), new Vector3(2.1f, -0.57f, 2.6f), castShadows: false);
+        Solid("Soap", Part("shaving.soap"), Lit("Soap", Lilac, null, 0.35f), new Vector3(2.1f, -0.57f, 2.6f), castShadows: false);
     }
 
     private static GameObject BuildFather(out Transform head, out MeshRenderer face, out BeardContainer container)
@@ -164,20 +211,20 @@ public static class ShavingScene
 
         var spine = new GameObject("Spine");
         spine.Transform.SetParent(father.Transform, false);
-        Solid("Torso", MeshBuilder.RoundedBox(new Vector3(2.9f, 1.7f, 1.4f), 0.55f, 4), Lit("Shirt", ShavingContent.Shirt, null, 0.1f), new Vector3(0f, -0.55f, 0.25f), spine.Transform);
-        var collar = Solid("Collar", MeshBuilder.Torus(0.5f, 0.1f, 24, 8), Lit("Collar", Cream, null, 0.1f), new Vector3(0f, 0.36f, 0.15f), spine.Transform);
+        Solid("Torso", Part("shaving.torso"), Lit("Shirt", ShavingContent.Shirt, null, 0.1f), new Vector3(0f, -0.55f, 0.25f), spine.Transform);
+        var collar = Solid("Collar", Part("shaving.collar"), Lit("Collar", Cream, null, 0.1f), new Vector3(0f, 0.36f, 0.15f), spine.Transform);
         collar.Transform.LocalScale = new Vector3(1.1f, 1f, 1f);
         var neck = new GameObject("Neck");
         neck.Transform.SetParent(father.Transform, false);
         neck.Transform.LocalPosition = new Vector3(0f, 0.95f, 0.15f);
-        Solid("NeckSkin", MeshBuilder.Cylinder(0.46f, 0.9f, 20), skinShade, Vector3.Zero, neck.Transform);
+        Solid("NeckSkin", Part("shaving.neck"), skinShade, Vector3.Zero, neck.Transform);
 
         var headObject = new GameObject("Head");
         headObject.Transform.SetParent(father.Transform, false);
         headObject.Transform.LocalPosition = new Vector3(0f, 2.1f, 0f);
         head = headObject.Transform;
 
-        var faceObject = Solid("Face", Kept("shaving.face", ShavingContent.FaceMesh), skin, Vector3.Zero, head);
+        var faceObject = Solid("Face", Part("shaving.face"), skin, Vector3.Zero, head);
         face = faceObject.GetComponent<MeshRenderer>()!;
         var eyeBlink = faceObject.AddComponent<EyeBlink>();
         eyeBlink._skinnedMesh = face;
@@ -188,17 +235,17 @@ public static class ShavingScene
         collider.AddComponent<SphereCollider>().Radius = ShavingContent.HeadRadius;
 
         BuildEyes(head);
-        var nose = Solid("Nose", MeshBuilder.Sphere(0.16f, 16, 12), skinShade, ShavingContent.Direction(0f, -1f) * 1.0f, head);
+        var nose = Solid("Nose", Part("shaving.nose"), skinShade, ShavingContent.Direction(0f, -1f) * 1.0f, head);
         nose.Transform.LocalScale = new Vector3(1f, 1.1f, 0.9f);
-        var mouth = Solid("Mouth", MeshBuilder.Capsule(0.05f, 0.34f, 12, 3), Lit("Mouth", Mix(Coral, Charcoal, 0.3f), null, 0.2f), ShavingContent.Direction(0f, -24f) * 0.985f, head, castShadows: false);
+        var mouth = Solid("Mouth", Part("shaving.mouth"), Lit("Mouth", Mix(Coral, Charcoal, 0.3f), null, 0.2f), ShavingContent.Direction(0f, -24f) * 0.985f, head, castShadows: false);
         mouth.Transform.LocalRotation = Quat.Euler(-24f, 0f, 90f);
         mouth.Transform.LocalScale = new Vector3(1f, 1f, 0.6f);
         foreach (int side in new[] { -1, 1 })
         {
-            var ear = Solid("Ear", MeshBuilder.Sphere(0.22f, 14, 10), skinShade, new Vector3(side * 0.97f, 0.02f, 0.05f), head);
+            var ear = Solid("Ear", Part("shaving.ear"), skinShade, new Vector3(side * 0.97f, 0.02f, 0.05f), head);
             ear.Transform.LocalScale = new Vector3(0.55f, 1f, 0.8f);
         }
-        var cap = Solid("HairCap", MeshBuilder.Lathe(HairProfile(), 32), hair, Vector3.Zero, head);
+        var cap = Solid("HairCap", Part("shaving.cap"), hair, Vector3.Zero, head);
         cap.Transform.LocalRotation = Quat.Euler(20f, 0f, 0f);
 
         var beard = new GameObject("Beard");
@@ -238,15 +285,15 @@ public static class ShavingScene
             var centre = ShavingContent.EyeCentre(side);
             var (right, up, o) = ShavingContent.EyeFrame(centre);
             var turn = Quat.LookRotation(-o, up);
-            var eye = Solid("Eye", MeshBuilder.Sphere(1f, 16, 12), white, centre, head, castShadows: false);
+            var eye = Solid("Eye", Part("shaving.eye"), white, centre, head, castShadows: false);
             eye.Transform.LocalRotation = turn;
             eye.Transform.LocalScale = new Vector3(ShavingContent.EyeHalfWidth, ShavingContent.EyeHalfHeight, 0.07f);
-            var dot = Solid("Pupil", MeshBuilder.Sphere(1f, 14, 10), pupil, centre + o * 0.05f - up * 0.02f, head, castShadows: false);
+            var dot = Solid("Pupil", Part("shaving.pupil"), pupil, centre + o * 0.05f - up * 0.02f, head, castShadows: false);
             dot.Transform.LocalRotation = turn;
             dot.Transform.LocalScale = new Vector3(0.085f, 0.11f, 0.04f);
-            var glint = Solid("Glint", MeshBuilder.Sphere(1f, 8, 6), shine, centre + o * 0.09f + up * 0.035f - right * 0.025f, head, castShadows: false);
+            var glint = Solid("Glint", Part("shaving.glint"), shine, centre + o * 0.09f + up * 0.035f - right * 0.025f, head, castShadows: false);
             glint.Transform.LocalScale = new Vector3(0.028f, 0.028f, 0.014f);
-            var b = Solid("Brow", MeshBuilder.Capsule(0.035f, 0.3f, 8, 3), brow, centre * 1.03f + up * 0.27f, head, castShadows: false);
+            var b = Solid("Brow", Part("shaving.brow"), brow, centre * 1.03f + up * 0.27f, head, castShadows: false);
             b.Transform.LocalRotation = turn * Quat.Euler(0f, 0f, 90f - side * 8f);
         }
     }
@@ -254,7 +301,7 @@ public static class ShavingScene
     /// <summary>Puts the pieces on the face and writes every level's model: kept, hidden and to-shave pieces.</summary>
     private static void BuildPieces(Transform head, BeardContainer container, Material beard)
     {
-        var mesh = Kept("shaving.piece", ShavingContent.PieceMesh);
+        var mesh = Part("shaving.piece");
         var pieces = ShavingContent.Pieces();
         var zones = new ShavingContent.Zone[pieces.Count];
         for (int i = 0; i < pieces.Count; i++)
@@ -321,14 +368,14 @@ public static class ShavingScene
             GameObject tool;
             if (name == ShavingContent.RAZOR)
             {
-                tool = Solid(name, TwoSlots(name, ShavingContent.RazorHead(), ShavingContent.RazorBlade()), steel, Vector3.Zero, controller);
+                tool = Solid(name, Part("shaving.razor"), steel, Vector3.Zero, controller);
                 tool.GetComponent<MeshRenderer>()!.SharedMaterials = [steel, blade];
-                Solid("Handle", ShavingContent.RazorHandle().ToMesh("Handle"), Lit("Handle", handles[l], null, 0.35f), Vector3.Zero, tool.Transform);
+                Solid("Handle", Part("shaving.razor.handle"), Lit("Handle", handles[l], null, 0.35f), Vector3.Zero, tool.Transform);
             }
             else
             {
-                tool = Solid(name, ShavingContent.TrimmerHead().ToMesh("Trimmer Head"), comb, Vector3.Zero, controller);
-                Solid("Body", ShavingContent.TrimmerBody().ToMesh("Trimmer Body"), Lit("Trimmer", handles[l], null, 0.35f), Vector3.Zero, tool.Transform);
+                tool = Solid(name, Part("shaving.trimmer.head"), comb, Vector3.Zero, controller);
+                Solid("Body", Part("shaving.trimmer.body"), Lit("Trimmer", handles[l], null, 0.35f), Vector3.Zero, tool.Transform);
             }
             tool.SetActive(false);
             tools[l] = tool.GetComponent<MeshRenderer>()!;
@@ -369,7 +416,7 @@ public static class ShavingScene
         var ps = Burst(root, 7, new MinMaxFloat(0.45f, 0.8f), new MinMaxFloat(0.8f, 1.8f), new MinMaxFloat(0.12f, 0.24f));
         ps.StartColor = new MinMaxColor(Sunflower, Mix(Sunflower, Cream, 0.7f));
         ps.GravityModifier = 0.1f;
-        ps.SharedMaterial = new Material(ShaderNames.Particles) { Name = "Sparkle", MainTexture = StarSprite() };
+        ps.SharedMaterial = new Material(ShaderNames.Particles) { Name = "Sparkle", MainTexture = Kept(StarKey, StarSprite) };
     });
 
     private static ParticleSystem Burst(GameObject root, int count, MinMaxFloat lifetime, MinMaxFloat speed, MinMaxFloat size)
@@ -394,7 +441,9 @@ public static class ShavingScene
         return ps;
     }
 
-    private static Texture2D Dot() => Paint("Dot", 32, 32, p => new Color(1f, 1f, 1f, Fill(Circle(p, new Vector2(16f, 16f), 13f), 2f)));
+    private static Texture2D Dot() => Kept(DotKey, () => Paint(DotPainting()));
+
+    private static Painting DotPainting() => new("Dot", 32, 32, p => new Color(1f, 1f, 1f, Fill(Circle(p, new Vector2(16f, 16f), 13f), 2f)));
 
     /// <summary>The screen-covering UI element whose presses reach the game through the relay.</summary>
     private static GameObject BuildInput(Camera camera)
@@ -430,7 +479,7 @@ public static class ShavingScene
         for (int l = 0; l < LEVEL_COUNT; l++)
         {
             var icon = Place(Rect("PreviewBeard " + (l + 1), root.Transform), topRight, new Vector2(-170f, -400f), new Vector2(210f, 210f));
-            var texture = Kept("shaving.preview." + l, () => ShavingContent.PreviewIcon(l));
+            var texture = Kept(PreviewKey(l), () => Paint(ShavingContent.PreviewPainting(l)));
             Picture(icon, Sprite.Create(texture, new Rect(0f, 0f, texture.Width, texture.Height), new Vector2(0.5f, 0.5f)), Color.white, Image.Type.Simple);
             icon.GameObject.SetActive(false);
             icons[l] = icon.GameObject;
@@ -463,7 +512,7 @@ public static class ShavingScene
         float size = 104f * Screen.height / 1920f;
         var start = camera.WorldToScreenPoint(ShavingContent.Direction(0f, -42f) * ShavingContent.HeadRadius);
         var rt = Place(Rect("Crosshair", root.Transform), Vector2.Zero, new Vector2(start.X, start.Y), new Vector2(size, size));
-        var texture = Kept("shaving.crosshair", ShavingContent.CrosshairSprite);
+        var texture = Kept(CrosshairKey, () => Paint(ShavingContent.CrosshairPainting()));
         Picture(rt, Sprite.Create(texture, new Rect(0f, 0f, texture.Width, texture.Height), new Vector2(0.5f, 0.5f)), Color.white, Image.Type.Simple);
         return rt;
     }

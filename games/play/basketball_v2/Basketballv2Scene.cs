@@ -23,7 +23,7 @@ public static class Basketballv2Scene
     public static void Register(GameEngine engine)
     {
         engine.BuildList.Add(SCENE_NAME, _ => Build());
-        PrepareAhead(engine, "basketball_v2.court", () => Court());
+        PrepareFirst(engine, "basketball_v2.court", () => Court());
     }
 
     public static void Build()
@@ -39,9 +39,11 @@ public static class Basketballv2Scene
         managerObject.SetActive(false);
         var manager = managerObject.AddComponent<LevelManager>();
         var levelsRoot = new GameObject("Levels");
+        // Only the level that plays is built; the others stay empty roots in their places.
+        int active = ActiveLevel(Levels.Length);
         for (int l = 0; l < Levels.Length; l++)
         {
-            manager._levels.Add(BuildLevel(levelsRoot.Transform, l, art));
+            manager._levels.Add(l == active ? BuildLevel(levelsRoot.Transform, l, art) : EmptyLevel(levelsRoot.Transform, l));
         }
         managerObject.SetActive(true);
     }
@@ -87,6 +89,21 @@ public static class Basketballv2Scene
         var receiver = area.GameObject.AddComponent<InputReceiver>();
         root.AddComponent<InputManager>()._inputReceive = receiver;
         root.SetActive(true);
+    }
+
+    /// <summary>The level the level manager plays: the shell's, or the first for a number the scene lacks.</summary>
+    public static int ActiveLevel(int count)
+    {
+        int level = ShellLink.GetActiveLevel();
+        return level < 0 || level >= count ? 0 : level;
+    }
+
+    private static GameObject EmptyLevel(Transform parent, int index)
+    {
+        var root = new GameObject("Level " + (index + 1));
+        root.SetActive(false);
+        root.Transform.SetParent(parent, false);
+        return root;
     }
 
     private static GameObject BuildLevel(Transform parent, int index, Art art)

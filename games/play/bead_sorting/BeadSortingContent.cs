@@ -29,14 +29,20 @@ public static class BeadSortingContent
         ([1, 2, 3, 0], 150, 50, [-1, 3, -1, 1]),
     ];
 
-    public static Mesh BowlMesh() => MeshBuilder.Lathe(
+    // The meshes are the same on every visit and nothing changes them: made once a run.
+    private static Mesh Keep(string key, Func<Mesh> make) => Games.SceneArt.Kept("bead_sorting." + key, make);
+
+    public static Mesh BowlMesh() => Keep("bowl", static () => MeshBuilder.Lathe(
     [
         new(0f, -0.06f), new(BOWL_RADIUS + 0.05f, -0.06f), new(BOWL_RADIUS + 0.35f, 0.5f), new(BOWL_RADIUS + 0.32f, 0.58f),
         new(BOWL_RADIUS + 0.2f, 0.56f), new(BOWL_RADIUS - 0.02f, FLOOR + 0.02f), new(BOWL_RADIUS - 0.1f, FLOOR), new(0f, FLOOR),
-    ], 48);
+    ], 48));
 
     /// <summary>A flat annular sector from <paramref name="inner"/> to <paramref name="outer"/>, angles in degrees.</summary>
-    public static Mesh Sector(float inner, float outer, float fromDegrees, float toDegrees, float y, int segments = 16)
+    public static Mesh Sector(float inner, float outer, float fromDegrees, float toDegrees, float y, int segments = 16) =>
+        Keep(FormattableString.Invariant($"sector.{inner}.{outer}.{fromDegrees}.{toDegrees}.{y}.{segments}"), () => MakeSector(inner, outer, fromDegrees, toDegrees, y, segments));
+
+    private static Mesh MakeSector(float inner, float outer, float fromDegrees, float toDegrees, float y, int segments)
     {
         var d = new MeshData();
         for (int i = 0; i <= segments; i++)
@@ -59,7 +65,7 @@ public static class BeadSortingContent
     /// <summary>A round bead: one sphere collider, its colour in the single material.</summary>
     public static GameObject BeadTemplate() => ObjectTemplate.Build("Bead", root =>
     {
-        root.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Sphere(BEAD_RADIUS, 9, 6);
+        root.AddComponent<MeshFilter>().SharedMesh = Keep("bead", static () => MeshBuilder.Sphere(BEAD_RADIUS, 9, 6));
         var renderer = root.AddComponent<MeshRenderer>();
         renderer.SharedMaterial = Lit("Bead", Color.white, null, 0.55f);
         root.AddComponent<SphereCollider>().Radius = BEAD_RADIUS;
@@ -74,14 +80,7 @@ public static class BeadSortingContent
     /// <summary>A wrapped candy: two sphere colliders, a cream wrapper and its colour in the second material slot.</summary>
     public static GameObject CandyTemplate() => ObjectTemplate.Build("Candy", root =>
     {
-        var wrapper = new MeshData();
-        var twist = ToData(MeshBuilder.Cone(0.08f, 0.12f, 8));
-        wrapper.Append(twist, Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(-0.17f, 0f, 0f));
-        wrapper.Append(twist, Matrix4x4.CreateRotationZ(-MathF.PI / 2f) * Matrix4x4.CreateTranslation(0.17f, 0f, 0f));
-        var body = ToData(MeshBuilder.Sphere(0.12f, 9, 6));
-        var scaled = new MeshData();
-        scaled.Append(body, Matrix4x4.CreateScale(1.15f, 0.9f, 0.9f));
-        root.AddComponent<MeshFilter>().SharedMesh = TwoSlots("Candy", wrapper, scaled);
+        root.AddComponent<MeshFilter>().SharedMesh = Keep("candy", CandyMesh);
         var renderer = root.AddComponent<MeshRenderer>();
         renderer.SharedMaterials = [Lit("Wrapper", Cream, null, 0.4f), Lit("Candy", Color.white, null, 0.6f)];
         var left = root.AddComponent<SphereCollider>();
@@ -98,4 +97,16 @@ public static class BeadSortingContent
         bead._renderer = renderer;
         bead.colorMaterialIndex = 1;
     });
+
+    private static Mesh CandyMesh()
+    {
+        var wrapper = new MeshData();
+        var twist = ToData(MeshBuilder.Cone(0.08f, 0.12f, 8));
+        wrapper.Append(twist, Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(-0.17f, 0f, 0f));
+        wrapper.Append(twist, Matrix4x4.CreateRotationZ(-MathF.PI / 2f) * Matrix4x4.CreateTranslation(0.17f, 0f, 0f));
+        var body = ToData(MeshBuilder.Sphere(0.12f, 9, 6));
+        var scaled = new MeshData();
+        scaled.Append(body, Matrix4x4.CreateScale(1.15f, 0.9f, 0.9f));
+        return TwoSlots("Candy", wrapper, scaled);
+    }
 }

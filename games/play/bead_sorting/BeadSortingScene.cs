@@ -28,7 +28,7 @@ public static class BeadSortingScene
         MainCamera(new Vector3(0f, 7.2f, -4.4f), new Vector3(0f, 0f, 0.35f), Background, 40f);
         KeyLight();
 
-        var table = Solid("Table", MeshBuilder.RoundedBox(new Vector3(14f, 0.4f, 14f), 0.1f, 2), Lit("Table", Mix(Peach, Cream, 0.45f), null, 0.1f), new Vector3(0f, -0.26f, 0f), castShadows: false);
+        var table = Solid("Table", Kept("bead_sorting.table", static () => MeshBuilder.RoundedBox(new Vector3(14f, 0.4f, 14f), 0.1f, 2)), Lit("Table", Mix(Peach, Cream, 0.45f), null, 0.1f), new Vector3(0f, -0.26f, 0f), castShadows: false);
         table.AddComponent<BoxCollider>().Size = new Vector3(14f, 0.4f, 14f);
         table.AddComponent<Ground>();
 
@@ -201,9 +201,9 @@ public static class BeadSortingScene
         top.Transform.LocalPosition = new Vector3(0f, 2.4f, 0f);
 
         var glass = Lit("Tube Glass", Mix(Sky, Cream, 0.65f), null, 0.7f);
-        Solid("Tube Body", MeshBuilder.Cylinder(0.2f, 3.2f, 20), glass, new Vector3(0f, 0.34f + 1.6f, 0f), tube.Transform);
-        var nozzle = Solid("Nozzle", MeshBuilder.Torus(0.22f, 0.06f, 20, 8), Lit("Nozzle", Color.white, null, 0.5f), new Vector3(0f, 0.36f, 0f), tube.Transform);
-        var band = Solid("Band", MeshBuilder.Cylinder(0.215f, 0.22f, 20), Lit("Band", Color.white, null, 0.5f), new Vector3(0f, 1.3f, 0f), tube.Transform);
+        Solid("Tube Body", Kept("bead_sorting.tube", static () => MeshBuilder.Cylinder(0.2f, 3.2f, 20)), glass, new Vector3(0f, 0.34f + 1.6f, 0f), tube.Transform);
+        var nozzle = Solid("Nozzle", Kept("bead_sorting.nozzle", static () => MeshBuilder.Torus(0.22f, 0.06f, 20, 8)), Lit("Nozzle", Color.white, null, 0.5f), new Vector3(0f, 0.36f, 0f), tube.Transform);
+        var band = Solid("Band", Kept("bead_sorting.band", static () => MeshBuilder.Cylinder(0.215f, 0.22f, 20)), Lit("Band", Color.white, null, 0.5f), new Vector3(0f, 1.3f, 0f), tube.Transform);
 
         var pointerObject = new GameObject("Pointer");
         pointerObject.Transform.SetParent(tube.Transform, false);

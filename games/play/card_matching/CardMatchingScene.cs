@@ -19,9 +19,9 @@ public static class CardMatchingScene
         for (int t = 0; t < 4; t++)
         {
             var type = (CardTypes)t;
-            PrepareAhead(engine, "card_matching.face." + t, () => CardMatchingContent.FacePainting(type));
+            PrepareFirst(engine, "card_matching.face." + t, () => CardMatchingContent.FacePainting(type));
         }
-        PrepareAhead(engine, "card_matching.back", () => CardMatchingContent.BackPainting());
+        PrepareFirst(engine, "card_matching.back", () => CardMatchingContent.BackPainting());
     }
 
     public static void Build()

@@ -15,6 +15,50 @@ public static class FlappyScene
     /// <summary>Gap heights of the column templates.</summary>
     public static readonly float[] Gaps = [2.7f, 2.4f];
 
+    /// <summary>
+    /// Queues the console games' screen pictures to be painted while the loading scene shows, one picture a step;
+    /// each is kept under its own painting's key, the queue's key only marks the step done.
+    /// </summary>
+    public static void PrepareAhead(GameEngine engine)
+    {
+        for (int i = 0; i < GameboyContent.BirdColors.Length; i++)
+        {
+            var color = GameboyContent.BirdColors[i];
+            Games.SceneArt.PrepareFirst(engine, "gameboy.ahead.bird." + i, () => GameboyContent.BirdBody(color));
+            Games.SceneArt.PrepareFirst(engine, "gameboy.ahead.wing." + i, () => GameboyContent.BirdWing(color));
+        }
+        Games.SceneArt.PrepareFirst(engine, "gameboy.ahead.pipe", GameboyContent.PipeBody);
+        Games.SceneArt.PrepareFirst(engine, "gameboy.ahead.pipe_cap", GameboyContent.PipeCap);
+        Games.SceneArt.PrepareFirst(engine, "gameboy.ahead.finish", () => GameboyContent.FinishBanner(24, 640));
+        Games.SceneArt.PrepareFirst(engine, "gameboy.ahead.ground", () => GameboyContent.Ground(GroundColour));
+        Games.SceneArt.PrepareFirst(engine, "gameboy.ahead.hills", () => GameboyContent.Hills(HillsColour));
+        Games.SceneArt.PrepareFirst(engine, "gameboy.ahead.clouds", GameboyContent.Clouds);
+        // The other two console games' pictures follow.
+        Games.SceneArt.PrepareFirst(engine, "gameboy.ahead.road", GameboyContent.Road);
+        Games.SceneArt.PrepareFirst(engine, "gameboy.ahead.car", () => GameboyContent.CarSprite(crashed: false));
+        Games.SceneArt.PrepareFirst(engine, "gameboy.ahead.car_crashed", () => GameboyContent.CarSprite(crashed: true));
+        Games.SceneArt.PrepareFirst(engine, "gameboy.ahead.explosion", GameboyContent.Explosion);
+        Games.SceneArt.PrepareFirst(engine, "gameboy.ahead.finish_road", () => GameboyContent.FinishBanner(24, 256));
+        for (int kind = 0; kind < 3; kind++)
+        {
+            int k = kind;
+            Games.SceneArt.PrepareFirst(engine, "gameboy.ahead.obstacle." + k, () => GameboyContent.RoadObstacle(k));
+            Games.SceneArt.PrepareFirst(engine, "gameboy.ahead.cactus." + k, () => GameboyContent.Cactus(k));
+        }
+        Games.SceneArt.PrepareFirst(engine, "gameboy.ahead.arrow_left", () => GameboyContent.Arrow(true));
+        Games.SceneArt.PrepareFirst(engine, "gameboy.ahead.arrow_right", () => GameboyContent.Arrow(false));
+        Games.SceneArt.PrepareFirst(engine, "gameboy.ahead.runner", () => GameboyContent.RunnerBody(dead: false));
+        Games.SceneArt.PrepareFirst(engine, "gameboy.ahead.runner_down", () => GameboyContent.RunnerBody(dead: true));
+        Games.SceneArt.PrepareFirst(engine, "gameboy.ahead.leg", GameboyContent.RunnerLeg);
+        Games.SceneArt.PrepareFirst(engine, "gameboy.ahead.flag_pole", GameboyContent.FlagPole);
+        Games.SceneArt.PrepareFirst(engine, "gameboy.ahead.flag_cloth", GameboyContent.FlagCloth);
+        Games.SceneArt.PrepareFirst(engine, "gameboy.ahead.trex_ground", () => GameboyContent.Ground(Mix(Peach, Sunflower, 0.3f)));
+        Games.SceneArt.PrepareFirst(engine, "gameboy.ahead.trex_hills", () => GameboyContent.Hills(Mix(Peach, Coral, 0.25f)));
+    }
+
+    private static readonly Color GroundColour = Mix(Peach, Charcoal, 0.2f);
+    private static readonly Color HillsColour = Mix(Mint, Sky, 0.35f);
+
     public static void Build()
     {
         var console = BuildConsole(GameboyContent.ScreenSky, SCREEN_HALF_HEIGHT, Vector3.Zero);
@@ -55,8 +99,8 @@ public static class FlappyScene
         parallax.choke = 0.01f;
         parallax.levels =
         [
-            SpriteObject("Ground Strip", GameboyContent.Ground(Mix(Peach, Charcoal, 0.2f)), new Vector3(0f, GROUND_TOP - 0.5f, -1f), order: 2).GameObject,
-            SpriteObject("Hills", GameboyContent.Hills(Mix(Mint, Sky, 0.35f)), new Vector3(0f, -3.2f, 20f)).GameObject,
+            SpriteObject("Ground Strip", GameboyContent.Ground(GroundColour), new Vector3(0f, GROUND_TOP - 0.5f, -1f), order: 2).GameObject,
+            SpriteObject("Hills", GameboyContent.Hills(HillsColour), new Vector3(0f, -3.2f, 20f)).GameObject,
             SpriteObject("Clouds", GameboyContent.Clouds(), new Vector3(0f, 2.8f, 60f)).GameObject,
         ];
     }

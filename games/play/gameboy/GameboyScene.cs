@@ -35,7 +35,32 @@ public static class GameboyScene
         engine.BuildList.Add(SceneNames.GameboyFlappy, _ => FlappyScene.Build());
         engine.BuildList.Add(SceneNames.GameboyRacing, _ => RacingScene.Build());
         engine.BuildList.Add(SceneNames.GameboyTrex, _ => TrexScene.Build());
+        // The console's meshes and the screen pictures of the first console game are made while the loading scene shows.
+        foreach (var (key, make) in Parts)
+        {
+            PrepareFirst(engine, key, make);
+        }
+        FlappyScene.PrepareAhead(engine);
     }
+
+    /// <summary>The console's meshes that nothing changes, by key: made once a run.</summary>
+    private static readonly Dictionary<string, Func<object>> Parts = new(StringComparer.Ordinal)
+    {
+        ["gameboy.body"] = () => MeshBuilder.RoundedBox(new Vector3(2.7f, 4.4f, 0.55f), 0.28f, 5),
+        ["gameboy.bezel"] = () => MeshBuilder.RoundedBox(new Vector3(2.36f, 2.12f, 0.08f), 0.12f, 3),
+        ["gameboy.screen"] = () => MeshBuilder.Quad(ScreenSize.X, ScreenSize.Y),
+        ["gameboy.power_light"] = () => MeshBuilder.Sphere(0.045f, 12, 8),
+        ["gameboy.pad_centre"] = () => MeshBuilder.RoundedBox(new Vector3(0.22f, 0.22f, 0.12f), 0.03f, 2),
+        ["gameboy.pad_arm"] = () => MeshBuilder.RoundedBox(new Vector3(0.22f, 0.24f, 0.12f), 0.05f, 2),
+        ["gameboy.pad_arrow"] = () => MeshBuilder.RoundedBox(new Vector3(0.24f, 0.22f, 0.12f), 0.05f, 2),
+        ["gameboy.key"] = () => MeshBuilder.Cylinder(0.2f, 0.14f, 24),
+        ["gameboy.pill"] = () => MeshBuilder.Capsule(0.05f, 0.3f, 12, 3),
+        ["gameboy.slot"] = () => MeshBuilder.RoundedBox(new Vector3(0.06f, 0.42f, 0.04f), 0.02f, 1),
+        ["gameboy.backdrop"] = () => MeshBuilder.Quad(30f, 30f),
+        ["gameboy.hands"] = HandsMesh,
+    };
+
+    private static Mesh Part(string key) => Kept(key, () => (Mesh)Parts[key]());
 
     /// <summary>The parts of the console a game's controller is wired to.</summary>
     public sealed class ConsoleParts
@@ -58,7 +83,7 @@ public static class GameboyScene
         main.CullingMask = ~((1 << SCREEN_LAYER) | (1 << TRIGGER_LAYER));
         // The console's small keys would cast only ragged specks at this shadow-map size; the scene goes without.
         KeyLight().Shadows = LightShadows.None;
-        Solid("Backdrop", MeshBuilder.Quad(30f, 30f), new Material(ShaderNames.Unlit) { Name = "Backdrop", Color = Backdrop }, new Vector3(0f, 0f, 4f), castShadows: false);
+        Solid("Backdrop", Part("gameboy.backdrop"), new Material(ShaderNames.Unlit) { Name = "Backdrop", Color = Backdrop }, new Vector3(0f, 0f, 4f), castShadows: false);
 
         var texture = new RenderTexture(SCREEN_PIXELS_WIDE, SCREEN_PIXELS_HIGH) { Name = "Console Screen" };
         var rig = new GameObject("Screen Rig");
@@ -151,22 +176,22 @@ public static class GameboyScene
         var body = Lit("Console Body", ConsoleBody(), null, 0.35f);
         var dark = Lit("Console Keys", Mix(Charcoal, Lilac, 0.2f), null, 0.4f);
         // The body takes the keys' and thumbs' shadows but casts none on itself.
-        Solid("Body", MeshBuilder.RoundedBox(new Vector3(2.7f, 4.4f, 0.55f), 0.28f, 5), body, Vector3.Zero, t, castShadows: false);
-        Solid("Bezel", MeshBuilder.RoundedBox(new Vector3(2.36f, 2.12f, 0.08f), 0.12f, 3), Lit("Bezel", Mix(Charcoal, Lilac, 0.35f), null, 0.3f), new Vector3(0f, 0.95f, -0.28f), t);
+        Solid("Body", Part("gameboy.body"), body, Vector3.Zero, t, castShadows: false);
+        Solid("Bezel", Part("gameboy.bezel"), Lit("Bezel", Mix(Charcoal, Lilac, 0.35f), null, 0.3f), new Vector3(0f, 0.95f, -0.28f), t);
         var glass = new Material(ShaderNames.Unlit) { Name = "Screen", MainTexture = screen };
-        Solid("Screen", MeshBuilder.Quad(ScreenSize.X, ScreenSize.Y), glass, ScreenCentre, t, castShadows: false);
-        Solid("Power Light", MeshBuilder.Sphere(0.045f, 12, 8), Lit("Power Light", Coral, null, 0.6f), new Vector3(-1.05f, 1.3f, -0.32f), t);
+        Solid("Screen", Part("gameboy.screen"), glass, ScreenCentre, t, castShadows: false);
+        Solid("Power Light", Part("gameboy.power_light"), Lit("Power Light", Coral, null, 0.6f), new Vector3(-1.05f, 1.3f, -0.32f), t);
 
         // The cross key: a centre, two vertical arms and the two arrow keys that press.
         var dpad = new Vector3(-0.72f, -0.72f, -0.32f);
-        Solid("Pad Centre", MeshBuilder.RoundedBox(new Vector3(0.22f, 0.22f, 0.12f), 0.03f, 2), dark, dpad, t);
-        Solid("Pad Up", MeshBuilder.RoundedBox(new Vector3(0.22f, 0.24f, 0.12f), 0.05f, 2), dark, dpad + new Vector3(0f, 0.23f, 0f), t);
-        Solid("Pad Down", MeshBuilder.RoundedBox(new Vector3(0.22f, 0.24f, 0.12f), 0.05f, 2), dark, dpad + new Vector3(0f, -0.23f, 0f), t);
-        var arrowMesh = MeshBuilder.RoundedBox(new Vector3(0.24f, 0.22f, 0.12f), 0.05f, 2);
+        Solid("Pad Centre", Part("gameboy.pad_centre"), dark, dpad, t);
+        Solid("Pad Up", Part("gameboy.pad_arm"), dark, dpad + new Vector3(0f, 0.23f, 0f), t);
+        Solid("Pad Down", Part("gameboy.pad_arm"), dark, dpad + new Vector3(0f, -0.23f, 0f), t);
+        var arrowMesh = Part("gameboy.pad_arrow");
         leftArrow = Solid("Pad Left", arrowMesh, dark, dpad + new Vector3(-0.23f, 0f, 0f), t).Transform;
         rightArrow = Solid("Pad Right", arrowMesh, dark, dpad + new Vector3(0.23f, 0f, 0f), t).Transform;
 
-        var keyMesh = MeshBuilder.Cylinder(0.2f, 0.14f, 24);
+        var keyMesh = Part("gameboy.key");
         var face = Quat.Euler(90f, 0f, 0f);
         var a = Solid("A Button", keyMesh, Lit("A Button", Coral, null, 0.5f), AButtonRest, t);
         a.Transform.LocalRotation = face;
@@ -174,13 +199,13 @@ public static class GameboyScene
         var b = Solid("B Button", keyMesh, Lit("B Button", Sky, null, 0.5f), new Vector3(0.32f, -0.86f, -0.3f), t);
         b.Transform.LocalRotation = face;
 
-        var pill = MeshBuilder.Capsule(0.05f, 0.3f, 12, 3);
+        var pill = Part("gameboy.pill");
         foreach (float x in new[] { -0.28f, 0.22f })
         {
             var p = Solid("Menu Key", pill, dark, new Vector3(x, -1.55f, -0.29f), t);
             p.Transform.LocalRotation = Quat.Euler(0f, 0f, 60f);
         }
-        var slot = MeshBuilder.RoundedBox(new Vector3(0.06f, 0.42f, 0.04f), 0.02f, 1);
+        var slot = Part("gameboy.slot");
         for (int i = 0; i < 4; i++)
         {
             var s = Solid("Speaker Slot", slot, dark, new Vector3(0.62f + i * 0.14f, -1.62f + i * 0.05f, -0.28f), t, castShadows: false);
@@ -198,6 +223,12 @@ public static class GameboyScene
     /// shape 0 brings the right thumb down onto the A key.
     /// </summary>
     private static void BuildHands(Transform console)
+    {
+        var hands = Solid("Hands", Part("gameboy.hands"), Lit("Skin", GameboyContent.Skin, null, 0.2f), Vector3.Zero, console, castShadows: false);
+        BuildHandController(hands.GetComponent<MeshRenderer>()!);
+    }
+
+    private static Mesh HandsMesh()
     {
         var data = new MeshData();
         var sphere = ToData(MeshBuilder.Sphere(0.5f, 20, 14));
@@ -235,8 +266,7 @@ public static class GameboyScene
             deltas[i] = press * along;
         }
         mesh.AddBlendShape("PushRightButton", deltas);
-        var hands = Solid("Hands", mesh, Lit("Skin", GameboyContent.Skin, null, 0.2f), Vector3.Zero, console, castShadows: false);
-        BuildHandController(hands.GetComponent<MeshRenderer>()!);
+        return mesh;
     }
 
     /// <summary>A capsule along Y moved to run from <paramref name="from"/> to <paramref name="to"/>.</summary>

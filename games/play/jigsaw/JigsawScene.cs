@@ -30,7 +30,7 @@ public static class JigsawScene
         for (int l = 0; l < LEVEL_COUNT; l++)
         {
             int level = l;
-            PrepareAhead(engine, "jigsaw.picture." + l, () => JigsawContent.PicturePainting(level));
+            PrepareFirst(engine, "jigsaw.picture." + l, () => JigsawContent.PicturePainting(level));
         }
         var grids = new HashSet<int>();
         foreach (var (cells, _) in JigsawContent.Layouts)
@@ -39,7 +39,7 @@ public static class JigsawScene
             for (int index = 0; index < cells * cells; index++)
             {
                 int col = index % cells, row = index / cells;
-                PrepareAhead(engine, PieceKey(cells, col, row), () => JigsawContent.PieceMesh(col, row, cells));
+                PrepareFirst(engine, PieceKey(cells, col, row), () => JigsawContent.PieceMesh(col, row, cells));
             }
         }
         if (string.IsNullOrEmpty(LayerMask.LayerToName(JigsawTags.PIECE_LAYER)))

@@ -134,10 +134,10 @@ public static class RiddleGameContent
     public static Painting Picture(int level, bool second)
     {
         var spec = Levels[level];
-        var shapes = new List<(Shape Shape, Color Color)>();
+        var shapes = new List<(Shape Shape, Color Color, Vector2 Reach)>();
         foreach (var s in spec.Shapes)
         {
-            if (second ? s.InB : s.InA) shapes.Add((s, second ? s.ColorB : s.A));
+            if (second ? s.InB : s.InA) shapes.Add((s, second ? s.ColorB : s.A, Reach(s)));
         }
         var ground = spec.Ground;
         return new Painting(spec.Name + (second ? " B" : " A"), PictureWidth, PictureHeight, p =>
@@ -149,8 +149,10 @@ public static class RiddleGameContent
             }
             // A soft light towards the top of each band.
             c = Mix(c, Color.white, 0.12f * (p.Y / PictureHeight));
-            foreach (var (shape, color) in shapes)
+            foreach (var (shape, color, reach) in shapes)
             {
+                // Far outside the shape's box its distance is over the 2 pixels drawn: skip it unmeasured.
+                if (MathF.Abs(p.X - shape.X) > reach.X || MathF.Abs(p.Y - shape.Y) > reach.Y) continue;
                 float d = Distance(shape, p);
                 if (d > 2f) continue;
                 // Outline, then the fill with a highlight towards the upper left.
@@ -161,7 +163,35 @@ public static class RiddleGameContent
         });
     }
 
-    private static float Distance(Shape s, Vector2 p)
+    /// <summary>
+    /// Half size of a box about the shape's centre outside which <see cref="Distance"/> is over 2 pixels, so the
+    /// painting can skip the shape there and paint the same picture.
+    /// </summary>
+    public static Vector2 Reach(Shape s)
+    {
+        const float edge = 2f, slack = 1f;
+        switch (s.Kind)
+        {
+            case Kind.Ellipse:
+                // The distance is scaled by the smaller radius: within it, |q| <= 1 + edge / min.
+                float m = MathF.Max(MathF.Min(s.W, s.H), 1e-3f);
+                return new Vector2(s.W * (1f + edge / m), s.H * (1f + edge / m)) + new Vector2(slack);
+            case Kind.Box:
+            case Kind.Triangle:
+                return new Vector2(s.W + edge + slack, s.H + edge + slack);
+            case Kind.Star:
+                // The distance is scaled by 0.7 and the outer radius is W.
+                return new Vector2(s.W + edge / 0.7f + slack);
+            case Kind.Heart:
+                // The lobes reach about 1.005 W from the centre, the point H below it.
+                float r = MathF.Max(1.01f * s.W, s.H) + edge + slack;
+                return new Vector2(r, r);
+            default:
+                return new Vector2(s.W + edge + slack);
+        }
+    }
+
+    public static float Distance(Shape s, Vector2 p)
     {
         var c = new Vector2(s.X, s.Y);
         switch (s.Kind)

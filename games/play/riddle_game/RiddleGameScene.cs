@@ -28,8 +28,8 @@ public static class RiddleGameScene
         for (int l = 0; l < RiddleGameContent.Levels.Length; l++)
         {
             int level = l;
-            PrepareAhead(engine, $"riddle_game.{level}.a", () => RiddleGameContent.Picture(level, false));
-            PrepareAhead(engine, $"riddle_game.{level}.b", () => RiddleGameContent.Picture(level, true));
+            PrepareFirst(engine, $"riddle_game.{level}.a", () => RiddleGameContent.Picture(level, false));
+            PrepareFirst(engine, $"riddle_game.{level}.b", () => RiddleGameContent.Picture(level, true));
         }
     }
 

@@ -40,23 +40,40 @@ public static class RoboCleanerScene
         var manager = managerObject.AddComponent<LevelManager>();
         var levelsRoot = new GameObject("Levels");
         var tile = Kept("robo_cleaner.tile", TilePainting);
+        // Only the level that plays is built; the others are checked and stay empty roots in their places.
+        int active = Basketballv2Scene.ActiveLevel(RoboCleanerContent.Levels.Length);
         for (int l = 0; l < RoboCleanerContent.Levels.Length; l++)
         {
-            manager._levels.Add(BuildLevel(levelsRoot.Transform, l, tile));
+            manager._levels.Add(l == active ? BuildLevel(levelsRoot.Transform, l, tile) : EmptyLevel(levelsRoot.Transform, l));
         }
         managerObject.SetActive(true);
     }
 
-    /// <summary>One level object, inactive: its room, its grid manager and its pieces. Throws if a piece is off the grid.</summary>
-    public static GameObject BuildLevel(Transform parent, int index, Texture2D tile)
+    /// <summary>Throws if a piece of the level is off its grid.</summary>
+    private static void Validate(RoboCleanerContent.Level level)
     {
-        var level = RoboCleanerContent.Levels[index];
         var pieces = new List<(string, (int, int), (int, int))>();
         foreach (var p in level.Pieces)
         {
             pieces.Add((p.Name, (p.X, p.Z), (p.SizeX, p.SizeZ)));
         }
         GridManager.Validate((level.Width, level.Depth), pieces);
+    }
+
+    private static GameObject EmptyLevel(Transform parent, int index)
+    {
+        Validate(RoboCleanerContent.Levels[index]);
+        var root = new GameObject("Level " + (index + 1));
+        root.SetActive(false);
+        root.Transform.SetParent(parent, false);
+        return root;
+    }
+
+    /// <summary>One level object, inactive: its room, its grid manager and its pieces. Throws if a piece is off the grid.</summary>
+    public static GameObject BuildLevel(Transform parent, int index, Texture2D tile)
+    {
+        var level = RoboCleanerContent.Levels[index];
+        Validate(level);
 
         var root = new GameObject("Level " + (index + 1));
         root.SetActive(false);
