@@ -199,7 +199,9 @@ public sealed class SalonSet
         simulation.computeShader = ComputeRegistry.Load(HairCompute.ProgramName);
         simulation.globalStiffnessStart = 0.12f;
         simulation.globalStiffnessEnd = 0.25f;
-        hair.AddComponent<HairDressing>().Apply(ProceduralHead.Create(style: style));
+        var dressing = hair.AddComponent<HairDressing>();
+        dressing.Apply(SalonHair.Head(style));
+        dressing.Use(SalonHair.Hair(style));
         var renderer = hair.AddComponent<HairRenderer>();
         renderer.material = hairMaterial;
         renderer.scalp = scalp.GetComponent<MeshRenderer>();
