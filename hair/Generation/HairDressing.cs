@@ -103,10 +103,7 @@ public class HairDressing : Behaviour
 
         HairSimulation? simulation = GetComponent<HairSimulation>();
         if (simulation == null) throw new InvalidOperationException("HairDressing needs a HairSimulation on the same object.");
-        foreach (var strand in result.Strands)
-        {
-            simulation.strands.Add(strand);
-        }
+        simulation.strands.AddRange(result.Strands);
 
         simulation.segments.Clear();
         simulation.segments.AddRange(result.Segments);

@@ -216,6 +216,10 @@ public sealed class SalonSet
         shadow.focusDistance = 0.42f;
         shadow.sceneCaptureDistance = 0.1f;
         shadow.mapSize = 128;
+        // Switched on by the tool game's opening a frame after the simulation has started, so the two set-ups
+        // fall in two frames under the cover.
+        renderer.Enabled = false;
+        shadow.Enabled = false;
         return simulation;
     }
 
