@@ -16,7 +16,8 @@ namespace Bench;
 public class SceneChangeBench
 {
     [Params("HomeworkGame", "HomeworkMathGame", "CardMatchingGame", "JigssawPuzzle", "GameboyFlappy", "GameboyRacing",
-        "GameboyTrex", "LunchboxGame", "SuitcaseSortingGame", "SocksMatchingGame", "BookSorting", "ShavingScene")]
+        "GameboyTrex", "LunchboxGame", "SuitcaseSortingGame", "SocksMatchingGame", "BookSorting", "ShavingScene",
+        "HairCuttingv2", "HairPainting", "HairCombing", "AndroidHairCutting", "AndroidHairPainting", "AndroidHairCombing", "AndroidHairDipDye")]
     public string Scene { get; set; } = "";
 
     private TestHost _host = null!;
