@@ -16,8 +16,11 @@ namespace Bench;
 public class SceneChangeBench
 {
     [Params("HomeworkGame", "HomeworkMathGame", "CardMatchingGame", "JigssawPuzzle", "GameboyFlappy", "GameboyRacing",
-        "GameboyTrex", "LunchboxGame", "SuitcaseSortingGame", "SocksMatchingGame", "BookSorting", "ShavingScene",
-        "HairKnittingScene", "BeadSortingScene", "DishwasherGame", "BasketballScenev2", "GarbageSeparateGamev2", "DartScene")]
+        "GameboyTrex", "SlotCar", "TrainGame", "ToiletPaperBowling", "WaterRings0", "JumpingRope", "MakeItPerfect", "Battery",
+        "BeadSortingScene", "BasketballScene", "RoboCleanerScene", "RiddleGame", "DartScene", "BasketballScenev2", "LunchboxGame",
+        "SuitcaseSortingGame", "SocksMatchingGame", "BookSorting", "ShavingScene", "DishwasherGame", "GarbageSeparateGamev2",
+        "GarbageSeparateGame", "CookingScene0", "PlugInGameplayScene", "HairCuttingv2", "HairCombing", "HairKnittingScene",
+        "HairPainting", "AndroidHairCutting", "AndroidHairCombing", "AndroidHairDipDye", "AndroidHairPainting")]
     public string Scene { get; set; } = "";
 
     private TestHost _host = null!;

@@ -191,7 +191,11 @@ public static class SceneArt
         }
         if (preparation.Painting is null)
         {
+            long probe = FrameProbe.Now();
             var made = make();
+            // Content made in one step should stay small; a big picture is queued as a painting, made in bands.
+            if (probe != 0 && System.Diagnostics.Stopwatch.GetElapsedTime(probe).TotalMilliseconds > 15)
+                Console.WriteLine($"Prepared \"{key}\" in one step of {System.Diagnostics.Stopwatch.GetElapsedTime(probe).TotalMilliseconds:F1} ms.");
             if (made is not Painting painting)
             {
                 // A maker that reads Kept under its own key has already taken the item off the queue.

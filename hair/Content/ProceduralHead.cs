@@ -79,25 +79,28 @@ public static class ProceduralHead
         };
 
         var random = new RandomUtility.Random((uint)seed * 2654435761u + 1u);
+        // The guides' random draws are made in order here; their paths are traced afterwards, in parallel.
+        var plans = new List<GuidePlan>();
         foreach (Vector3 normal in Spread(Math.Max(1, guidesPerSector * SectorZones.Length), random, 0.3f, cut.PartingX))
         {
-            settings.guides.Add(MakeGuide(normal, cut, random));
+            plans.Add(PlanGuide(normal, cut, random));
         }
 
         // Every zone gets a guide, however few are asked for: a zone's roots need one to follow.
         for (int sector = 0; sector < SectorZones.Length; sector++)
         {
             bool found = false;
-            foreach (Guide guide in settings.guides)
+            foreach (GuidePlan plan in plans)
             {
-                found |= ZoneOf(Vector3.Normalize(guide.segments[0].localPosition)) == SectorZones[sector];
+                // A guide's first point is its root.
+                found |= ZoneOf(Vector3.Normalize(plan.Normal * ScalpRadius)) == SectorZones[sector];
             }
 
             if (!found)
             {
                 float azimuth = (sector * 60f) * (MathF.PI / 180f);
                 var normal = Vector3.Normalize(new Vector3(-MathF.Sin(azimuth) * 0.8f, 0.6f, MathF.Cos(azimuth) * 0.8f));
-                settings.guides.Add(MakeGuide(normal, cut, random));
+                plans.Add(PlanGuide(normal, cut, random));
             }
         }
 
@@ -110,10 +113,14 @@ public static class ProceduralHead
                 foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
                 {
                     Vector3 normal = PartingPoint(px + side * 0.035f, along);
-                    settings.guides.Add(MakeGuide(normal, cut, random));
+                    plans.Add(PlanGuide(normal, cut, random));
                 }
             }
         }
+
+        var guides = new Guide[plans.Count];
+        Parallel.For(0, guides.Length, i => guides[i] = MakeGuide(plans[i], cut));
+        settings.guides.AddRange(guides);
 
         // A share of the roots thickens the parting and the crown, where the scalp shows first.
         int partingRoots = cut.PartingX is null ? 0 : rootCount * 3 / 20;
@@ -296,7 +303,10 @@ public static class ProceduralHead
     private static bool InParting(Vector3 normal, float? partingX) =>
         partingX is float px && MathF.Abs(normal.X - px) < 0.012f && PartedWeight(normal) > 0.5f;
 
-    private static Guide MakeGuide(Vector3 normal, Cut cut, RandomUtility.Random random)
+    /// <summary>What a guide draws at random, drawn in the order the guides are made.</summary>
+    private readonly record struct GuidePlan(Vector3 Normal, Vector3 Comb, float Lift, float TipY, float Phase);
+
+    private static GuidePlan PlanGuide(Vector3 normal, Cut cut, RandomUtility.Random random)
     {
         // The direction it is combed: away from the parting and a little back on the top, down
         // over the back and the nape; everything back when there is no parting.
@@ -321,7 +331,13 @@ public static class ProceduralHead
         float lift = 0.0045f + 0.006f * Math.Clamp((normal.Y + 0.25f) / 1.25f, 0f, 1f) + random.Float(0f, 0.0015f);
         // Neighbouring locks wave nearly in step, as a set wave does.
         float phase = 2f * MathF.Atan2(normal.X, normal.Z) + random.Float(-0.6f, 0.6f);
-        List<Vector3> path = Trace(normal * ScalpRadius, normal, comb, lift, tipY, cut, phase);
+        return new GuidePlan(normal, comb, lift, tipY, phase);
+    }
+
+    /// <summary>The guide of a plan: its path traced and cut into equal spans. Reads nothing shared, so guides are made in parallel.</summary>
+    private static Guide MakeGuide(GuidePlan plan, Cut cut)
+    {
+        List<Vector3> path = Trace(plan.Normal * ScalpRadius, plan.Normal, plan.Comb, plan.Lift, plan.TipY, cut, plan.Phase);
         List<Vector3> points = Resample(path, cut.Points);
 
         var guide = new Guide();

@@ -41,6 +41,10 @@ public struct CreateStrandJob
         strands[strandIndex] = StrandBuilder.Build(
             strandIndex, rootRadius, clumpingMin, clumpingMax, waviness, wavinessFrequency, maxSegmentcount,
             scalpTransform, scalpRotation, sets, points, clumpingKeyFrames, wavinessKeyFrames,
-            wavinessFrequencyKeyFrames, randomSeeds[strandIndex], roots[strandIndex], segments, computeAngle: false);
+            wavinessFrequencyKeyFrames, randomSeeds[strandIndex], roots[strandIndex], segments, computeAngle: false, out string? note);
+        if (note != null)
+        {
+            HairLog.Info(note);
+        }
     }
 }

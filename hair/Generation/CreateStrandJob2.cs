@@ -1,6 +1,8 @@
+using System.Runtime.ExceptionServices;
+
 namespace Tresslab;
 
-/// <summary>Inputs and outputs of the generation of every strand, run synchronously.</summary>
+/// <summary>Inputs and outputs of the generation of every strand, run before it returns.</summary>
 public struct CreateStrandJob2
 {
     public float rootRadius;
@@ -26,16 +28,57 @@ public struct CreateStrandJob2
     public Strand[] strands;
     public StrandSegment[] segments;
 
-    /// <summary>Builds every strand of <see cref="roots"/> into <see cref="strands"/> and <see cref="segments"/>.</summary>
+    // Strands built by one worker in a row: a head of a few thousand strands spreads over the cores in a few dozen pieces.
+    private const int StrandsPerPiece = 64;
+
+    /// <summary>
+    /// Builds every strand of <see cref="roots"/> into <see cref="strands"/> and <see cref="segments"/>. Each strand draws
+    /// from its own seed and writes only its own slots, so they are built in parallel with the same result as one by one;
+    /// the notes are logged and the first failing strand's error is thrown in strand order, as a loop in order would.
+    /// </summary>
     public readonly void Execute()
     {
         GuideDTO[][] sets = [guidesA, guidesB, guidesC, guidesAB, guidesBC, guidesCA];
-        for (int i = 0; i < roots.Length; i++)
+        var job = this;
+        int count = roots.Length;
+        var notes = new string?[count];
+        var errors = new Exception?[(count + StrandsPerPiece - 1) / StrandsPerPiece];
+        Parallel.For(0, errors.Length, piece =>
         {
-            strands[i] = StrandBuilder.Build(
-                i, rootRadius, clumpingMin, clumpingMax, waviness, wavinessFrequency, maxSegmentcount,
-                scalpTransform, scalpRotation, sets, guideSegments, clumpingKeyFrames, wavinessKeyFrames,
-                wavinessFrequencyKeyFrames, randomSeeds[i], roots[i], segments, computeAngle: true);
+            int end = Math.Min(count, (piece + 1) * StrandsPerPiece);
+            for (int i = piece * StrandsPerPiece; i < end; i++)
+            {
+                try
+                {
+                    job.strands[i] = StrandBuilder.Build(
+                        i, job.rootRadius, job.clumpingMin, job.clumpingMax, job.waviness, job.wavinessFrequency, job.maxSegmentcount,
+                        job.scalpTransform, job.scalpRotation, sets, job.guideSegments, job.clumpingKeyFrames, job.wavinessKeyFrames,
+                        job.wavinessFrequencyKeyFrames, job.randomSeeds[i], job.roots[i], job.segments, computeAngle: true, out notes[i]);
+                }
+                catch (Exception e)
+                {
+                    // The rest of this piece would not have been reached either.
+                    errors[piece] = e;
+                    return;
+                }
+            }
+        });
+
+        for (int piece = 0; piece < errors.Length; piece++)
+        {
+            int end = Math.Min(count, (piece + 1) * StrandsPerPiece);
+            for (int i = piece * StrandsPerPiece; i < end; i++)
+            {
+                if (notes[i] != null)
+                {
+                    HairLog.Info(notes[i]!);
+                }
+            }
+
+            if (errors[piece] is { } failure)
+            {
+                ExceptionDispatchInfo.Capture(failure).Throw();
+            }
         }
     }
 }

@@ -32,6 +32,19 @@ public class HairDressing : Behaviour
     public List<SphereCollider> colliders = new();
     public List<ColliderInfo> colliderInfos = new();
 
+    // Hair generated ahead; used at Awake in place of a generation when it was made for the scalp's pose.
+    private PreparedHair? _prepared;
+
+    /// <summary>True when the last Awake took the prepared hair instead of generating.</summary>
+    public bool UsedPrepared { get; private set; }
+
+    /// <summary>
+    /// Hands the dressing hair generated ahead from the same settings: at Awake it is copied into the simulation (and
+    /// the global generator left as a generation leaves it) when the scalp stands where it was made for; otherwise the
+    /// hair is generated as usual.
+    /// </summary>
+    public void Use(PreparedHair prepared) => _prepared = prepared;
+
     /// <summary>Fills this component's settings from a generation description (content made in code).</summary>
     public void Apply(HairGenerationSettings settings)
     {
@@ -69,7 +82,20 @@ public class HairDressing : Behaviour
             randomSeed = randomSeed,
         };
 
-        HairGenerationResult? result = HairGeneration.Generate(settings, Transform.LocalToWorldMatrix, Transform.Rotation, EngineGlobalRandom.Instance);
+        Matrix4x4 scalpTransform = Transform.LocalToWorldMatrix;
+        Quaternion scalpRotation = Transform.Rotation;
+        HairGenerationResult? result;
+        UsedPrepared = _prepared != null && _prepared.IsFor(scalpTransform, scalpRotation);
+        if (UsedPrepared)
+        {
+            result = _prepared!.Result;
+            GameRandom.State = _prepared.RandomAfter;
+        }
+        else
+        {
+            result = HairGeneration.Generate(settings, scalpTransform, scalpRotation, EngineGlobalRandom.Instance);
+        }
+
         if (result == null)
         {
             return;
@@ -77,10 +103,7 @@ public class HairDressing : Behaviour
 
         HairSimulation? simulation = GetComponent<HairSimulation>();
         if (simulation == null) throw new InvalidOperationException("HairDressing needs a HairSimulation on the same object.");
-        foreach (var strand in result.Strands)
-        {
-            simulation.strands.Add(strand);
-        }
+        simulation.strands.AddRange(result.Strands);
 
         simulation.segments.Clear();
         simulation.segments.AddRange(result.Segments);

@@ -27,8 +27,10 @@ internal static class StrandBuilder
         int seed,
         RootDTO root,
         Span<StrandSegment> segments,
-        bool computeAngle)
+        bool computeAngle,
+        out string? note)
     {
+        note = null;
         var random = new RandomUtility.Random(unchecked((uint)seed));
 
         Quaternion q = HairMath.LookRotation(root.localPos, HairMath.Up);
@@ -133,7 +135,8 @@ internal static class StrandBuilder
 
         if (maxPointCount < count)
         {
-            HairLog.Info(string.Format("segmentcount ({0}) superieur au max des guides ({1})", count, maxPointCount));
+            // Handed back, not logged here: strands are built on worker threads.
+            note = string.Format("segmentcount ({0}) superieur au max des guides ({1})", count, maxPointCount);
         }
 
         if (count < 2)

@@ -100,7 +100,9 @@ public class HairSimulation : Behaviour
 
         HairSimulationBody.Attach(this, hairRange);
 
+        // Sized once: a head has tens of thousands of segments, and growing the lists step by step copies them over and over.
         strandDTOs.Clear();
+        strandDTOs.EnsureCapacity(strands.Count);
         foreach (var strand in strands)
         {
             strandDTOs.Add(new StrandDTO(strand));
@@ -110,6 +112,7 @@ public class HairSimulation : Behaviour
         strandBuffer.SetData(strandDTOs);
 
         segmentDTOs.Clear();
+        segmentDTOs.EnsureCapacity(segments.Count);
         foreach (var segment in segments)
         {
             segmentDTOs.Add(new SegmentDTO(segment));

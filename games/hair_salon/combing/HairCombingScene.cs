@@ -21,6 +21,12 @@ public static class HairCombingScene
 
     public static void Register(GameEngine engine)
     {
+        // The hair of every level's cut, made while the loading screen shows, in the order the levels come.
+        foreach (var level in HairCombingContent.Levels)
+        {
+            SalonHair.PrepareAhead(engine, level.Style);
+        }
+
         engine.BuildList.Add(SCENE_NAME, _ => Build());
         engine.BuildList.Add(DEMO_SCENE_NAME, SceneKind.Tool, _ =>
         {

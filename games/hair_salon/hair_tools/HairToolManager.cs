@@ -153,7 +153,7 @@ public abstract class HairToolManager<TManager, TLevel> : SingletonBehaviour<TMa
     /// <summary>The game's use of the extra rotation (the haircut keeps its inverse).</summary>
     protected virtual void OnExtraRotation() { }
 
-    /// <summary>The common opening: the screen covered, three frames, the hair on, one frame, the fade-in and the read-back.</summary>
+    /// <summary>The common opening: the screen covered, three frames, the hair on, one frame, its drawing on, one frame, the fade-in and the read-back.</summary>
     protected IEnumerator SwitchHairOn()
     {
         var ui = Corvane.UI;
@@ -178,6 +178,12 @@ public abstract class HairToolManager<TManager, TLevel> : SingletonBehaviour<TMa
             yield return null;
         }
 
+        // Then the drawing of the hair (its meshes and its shadow), one frame later still under the cover.
+        if (simulation != null && SwitchOnDrawing(simulation))
+        {
+            yield return null;
+        }
+
         ui = Corvane.UI;
         if (ui != null) ui.FadeIn(FADE_IN_DURATION);
         if (simulation != null)
@@ -187,6 +193,27 @@ public abstract class HairToolManager<TManager, TLevel> : SingletonBehaviour<TMa
             simulation.strandBuffer.GetData(strands);
             simulation.segmentBuffer.GetData(segments);
         }
+    }
+
+    /// <summary>Enables the hair's renderer and shadow where they wait switched off; true when one was.</summary>
+    private static bool SwitchOnDrawing(HairSimulation simulation)
+    {
+        bool switched = false;
+        var renderer = simulation.GetComponent<HairRenderer>();
+        if (renderer != null && !renderer.Enabled)
+        {
+            renderer.Enabled = true;
+            switched = true;
+        }
+
+        var shadow = simulation.GetComponent<HairSelfShadowCaster>();
+        if (shadow != null && !shadow.Enabled)
+        {
+            shadow.Enabled = true;
+            switched = true;
+        }
+
+        return switched;
     }
 
     /// <summary>True once the hair's buffers have been read back: a tool action can run.</summary>

@@ -199,7 +199,9 @@ public sealed class SalonSet
         simulation.computeShader = ComputeRegistry.Load(HairCompute.ProgramName);
         simulation.globalStiffnessStart = 0.12f;
         simulation.globalStiffnessEnd = 0.25f;
-        hair.AddComponent<HairDressing>().Apply(ProceduralHead.Create(style: style));
+        var dressing = hair.AddComponent<HairDressing>();
+        dressing.Apply(SalonHair.Head(style));
+        dressing.Use(SalonHair.Hair(style));
         var renderer = hair.AddComponent<HairRenderer>();
         renderer.material = hairMaterial;
         renderer.scalp = scalp.GetComponent<MeshRenderer>();
@@ -214,6 +216,10 @@ public sealed class SalonSet
         shadow.focusDistance = 0.42f;
         shadow.sceneCaptureDistance = 0.1f;
         shadow.mapSize = 128;
+        // Switched on by the tool game's opening a frame after the simulation has started, so the two set-ups
+        // fall in two frames under the cover.
+        renderer.Enabled = false;
+        shadow.Enabled = false;
         return simulation;
     }
 
