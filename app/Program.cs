@@ -25,6 +25,9 @@ var engine = new GameEngine(new EngineOptions
     Headless = options.Headless,
     StartLevel = options.Level,
 });
+// A frame that ran long is caught up by at most a few physics steps (each a hair pass in the salon games), not by
+// a burst that makes the next frame long too; game time runs slower for that moment instead.
+engine.Time.MaximumDeltaTime = 0.05f;
 // The root's choices for this run go in as engine extensions, before any module reads them.
 engine.SetExtension(new ShellOptions { HairSimulation = options.HairSimulation });
 SceneCatalog.RegisterAll(engine);

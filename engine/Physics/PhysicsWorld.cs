@@ -309,6 +309,10 @@ public sealed partial class PhysicsWorld
         body.ClearShapes(MassInertiaUpdateMode.Preserve);
         var rb = s.Rigidbody;
         var com = Vector3.Zero;
+        // Placed before its shapes go in: moving a body moves every shape's bounds in the broad phase, which for a
+        // mesh of thousands of triangles costs far more than adding them where they belong.
+        body.Position = J(pos);
+        body.Orientation = J(rot);
         BuildAll(s, pos, rot, Vector3.Zero);
         if (rb is not null)
         {
@@ -323,8 +327,7 @@ public sealed partial class PhysicsWorld
         s.Com = com;
         s.LastScale = s.Transform.LossyScale;
         if (rb is not null) ApplyMass(s);
-        body.Position = J(pos + Vector3.Transform(com, rot));
-        body.Orientation = J(rot);
+        if (com != Vector3.Zero) body.Position = J(pos + Vector3.Transform(com, rot));
         s.LastPos = s.PrevPos = s.CurPos = pos;
         s.LastRot = s.PrevRot = s.CurRot = rot;
         if (!s.IsStatic) body.SetActivationState(true);
