@@ -496,7 +496,7 @@ public class RibbonTriangleBudgetTests
         for (int p = 0; p < culled.Length / 2; p++)
         {
             Vector3 centre = (whole[2 * p] + whole[2 * p + 1]) * 0.5f;
-            bool covered = HairRibbonBuilder.IsBehindSphere(Camera, centre, Vector3.Zero, 0.09f);
+            bool covered = HairRibbonBuilder.IsBehindSphere(Camera, centre, Vector3.Zero, 0.097f);
             if (culled[2 * p] == culled[2 * p + 1])
             {
                 Assert.True(covered, $"point {p} collapsed in sight");
@@ -512,7 +512,7 @@ public class RibbonTriangleBudgetTests
 
         // The point before the first one in sight keeps its width, so the ribbon reaches the outline whole.
         int firstSeen = Array.FindIndex(Enumerable.Range(0, culled.Length / 2).ToArray(),
-            p => !HairRibbonBuilder.IsBehindSphere(Camera, (whole[2 * p] + whole[2 * p + 1]) * 0.5f, Vector3.Zero, 0.09f));
+            p => !HairRibbonBuilder.IsBehindSphere(Camera, (whole[2 * p] + whole[2 * p + 1]) * 0.5f, Vector3.Zero, 0.097f));
         Assert.True(firstSeen > 0);
         Assert.NotEqual(culled[2 * (firstSeen - 1)], culled[2 * (firstSeen - 1) + 1]);
 
