@@ -7,7 +7,8 @@ namespace Tresslab;
 /// topology and fixed texture coordinates are made once at start; before each camera culls, the
 /// buckets its distance allows are switched on, the ribbons widened to match, and the visible
 /// meshes' positions and shaded colours rebuilt on the CPU from the shading records, facing that
-/// camera (only those two channels go up to the window each frame). Draws with its own copy of
+/// camera, in runs of strands spread over the cores with the self-shadow pass beside them (only
+/// those two channels go up to the window each frame). Draws with its own copy of
 /// <see cref="material"/>, and keeps the optional <see cref="scalp"/> in the roots' colour.
 /// </summary>
 public class HairRenderer : Behaviour
