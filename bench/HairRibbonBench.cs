@@ -95,7 +95,7 @@ public class HairRibbonBench
 /// The salon camera's frame of "HairDemo" (10 of the 30 buckets, two-segment spans in two steps,
 /// the window's triangle savings, self-shadow from a 160-texel map of every second strand) on the
 /// engine's compute dispatch, as the renderer runs it: one group per mesh with the self-shadow pass
-/// before it on the calling thread, or runs of 16 strands with the pass as one more group beside them.
+/// before it on the calling thread, or runs of strands with the pass as one more group beside them.
 /// </summary>
 [MemoryDiagnoser]
 public class HairRibbonDemoBench
@@ -118,6 +118,10 @@ public class HairRibbonDemoBench
     [Params(Layout.MeshGroupsAfterShadow, Layout.RunGroupsBesideShadow)]
     public Layout Groups { get; set; }
 
+    /// <summary>Strands a run takes: "HairDemo" builds runs of 32.</summary>
+    [Params(16, 32)]
+    public int RunStrands { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
@@ -133,7 +137,7 @@ public class HairRibbonDemoBench
             .Select(m => (m, new Vector3[m.VertexCount], new Color32[m.VertexCount]))
             .ToArray();
         _runs = _meshes
-            .SelectMany((m, i) => HairLevelOfDetail.Runs(counts, m.Mesh, 1, 2, 16).Select(r => (i, r)))
+            .SelectMany((m, i) => HairLevelOfDetail.Runs(counts, m.Mesh, 1, 2, RunStrands).Select(r => (i, r)))
             .ToArray();
 
         var view = Matrix4x4.CreateLookAt(new Vector3(-0.6f, 0.3f, 0.6f), Vector3.Zero, Vector3.UnitY);

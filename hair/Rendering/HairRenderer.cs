@@ -396,7 +396,7 @@ public class HairRenderer : Behaviour
     }
 
     // Strands one build group takes: a group per mesh left most cores idle and the slowest mesh set the time.
-    private const int RunStrands = 16;
+    private const int RunStrands = 32;
 
     private readonly record struct RibbonRun(RibbonMesh Mesh, HairRibbonRun Run);
 
