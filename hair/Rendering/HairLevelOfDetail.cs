@@ -3,6 +3,9 @@ namespace Tresslab;
 /// <summary>One ribbon mesh of a level-of-detail bucket: a run of consecutive strands.</summary>
 public readonly record struct HairRibbonMesh(int Bucket, int FirstStrand, int StrandCount, int VertexCount, int IndexCount);
 
+/// <summary>Consecutive strands of one ribbon mesh and where their vertices start in it: one group of the parallel build.</summary>
+public readonly record struct HairRibbonRun(int FirstStrand, int StrandCount, int FirstVertex, int VertexCount);
+
 /// <summary>
 /// How the renderer deals strands into its 30 buckets and how many buckets a camera draws.
 /// </summary>
@@ -76,6 +79,33 @@ public static class HairLevelOfDetail
 
         meshes.Add(new HairRibbonMesh(bucket, first, n - first, vertices, indices));
         return meshes;
+    }
+
+    /// <summary>
+    /// Splits a mesh into runs of at most <paramref name="strandsPerRun"/> strands, in order, that
+    /// cover its vertices end to end: the ribbon build spreads runs, not whole meshes, over the
+    /// cores, so a handful of meshes no longer leaves most cores idle.
+    /// </summary>
+    public static HairRibbonRun[] Runs(ReadOnlySpan<int> segmentCounts, HairRibbonMesh mesh, int tesselation, int stride, int strandsPerRun)
+    {
+        int per = Math.Max(1, strandsPerRun);
+        var runs = new HairRibbonRun[(mesh.StrandCount + per - 1) / per];
+        int vertex = 0;
+        for (int r = 0; r < runs.Length; r++)
+        {
+            int first = mesh.FirstStrand + r * per;
+            int count = Math.Min(per, mesh.FirstStrand + mesh.StrandCount - first);
+            int vertices = 0;
+            for (int i = first; i < first + count; i++)
+            {
+                vertices += VertexCount(segmentCounts[i], tesselation, stride);
+            }
+
+            runs[r] = new HairRibbonRun(first, count, vertex, vertices);
+            vertex += vertices;
+        }
+
+        return runs;
     }
 
     /// <summary>The largest tessellation whose strand of <paramref name="segmentCount"/> segments fits one mesh.</summary>

@@ -7,7 +7,8 @@ namespace Tresslab;
 /// topology and fixed texture coordinates are made once at start; before each camera culls, the
 /// buckets its distance allows are switched on, the ribbons widened to match, and the visible
 /// meshes' positions and shaded colours rebuilt on the CPU from the shading records, facing that
-/// camera (only those two channels go up to the window each frame). Draws with its own copy of
+/// camera, in runs of strands spread over the cores with the self-shadow pass beside them (only
+/// those two channels go up to the window each frame). Draws with its own copy of
 /// <see cref="material"/>, and keeps the optional <see cref="scalp"/> in the roots' colour.
 /// </summary>
 public class HairRenderer : Behaviour
@@ -42,6 +43,11 @@ public class HairRenderer : Behaviour
 
     private readonly List<RibbonMesh> _meshes = new();
     private readonly List<RibbonMesh> _visible = new();
+    // The visible meshes' runs of strands, one build group each: made at start, filled per camera.
+    private RibbonRun[] _runs = [];
+    private int _runCount;
+    // Group 0 draws the self-shadow pass asked for this frame while the others build ribbons.
+    private HairSelfShadowCaster? _shadowPass;
     private readonly Action<Camera> _onPreCull;
     [NonSerialized]
     private ComputeShader? _ribbonProgram;
@@ -110,10 +116,14 @@ public class HairRenderer : Behaviour
 
         int k = HairLevelOfDetail.ClampTesselation(tesselation, MaxCount(counts));
         int stride = Math.Max(1, segmentStride);
+        int runs = 0;
         foreach (var spec in HairLevelOfDetail.Deal(counts, k, stride))
         {
-            BuildFilter(spec, k, stride);
+            BuildFilter(spec, k, stride, HairLevelOfDetail.Runs(counts, spec, k, stride, RunStrands));
+            runs += _meshes[^1].Runs.Length;
         }
+
+        _runs = new RibbonRun[runs];
 
         // The meshes are built in parallel through a compute program of our own: its dispatch
         // allocates nothing, where a parallel loop allocates every frame.
@@ -253,18 +263,32 @@ public class HairRenderer : Behaviour
         };
 
         _visible.Clear();
+        _runCount = 0;
         foreach (var mesh in _meshes)
         {
             if (mesh.Renderer.Enabled && mesh.Spec.StrandCount > 0)
             {
                 _visible.Add(mesh);
+                foreach (HairRibbonRun run in mesh.Runs)
+                {
+                    _runs[_runCount++] = new RibbonRun(mesh, run);
+                }
             }
         }
 
-        if (_visible.Count > 0)
+        _shadowPass = _shadowCaster != null && _shadowCaster.HasPendingDraw ? _shadowCaster : null;
+        int groups = _runCount + (_shadowPass != null ? 1 : 0);
+        if (groups > 0)
         {
-            _ribbonProgram!.Dispatch(0, _visible.Count, 1, 1);
+            _ribbonProgram!.Dispatch(0, groups, 1, 1);
         }
+
+        if (_shadowPass != null)
+        {
+            _shadowPass.CompletePending();
+            _shadowPass = null;
+        }
+
         int vertices = 0;
         foreach (var mesh in _visible)
         {
@@ -289,9 +313,27 @@ public class HairRenderer : Behaviour
 
     private void BuildOne(int index)
     {
-        RibbonMesh mesh = _visible[index];
+        if (_shadowPass != null)
+        {
+            if (index == 0)
+            {
+                _shadowPass.DrawPending();
+                return;
+            }
+
+            index--;
+        }
+
+        (RibbonMesh mesh, HairRibbonRun run) = _runs[index];
         ReadOnlySpan<HairSimulationDebugger.SegmentForShading> shading = simulation!.segmentForShadingBuffer!.AsSpan<HairSimulationDebugger.SegmentForShading>();
-        HairRibbonBuilder.Build(_frame, _strands, shading, mesh.Spec.FirstStrand, mesh.Spec.StrandCount, mesh.Vertices, mesh.Colors);
+        HairRibbonBuilder.Build(
+            _frame,
+            _strands,
+            shading,
+            run.FirstStrand,
+            run.StrandCount,
+            mesh.Vertices.AsSpan(run.FirstVertex, run.VertexCount),
+            mesh.Colors.AsSpan(run.FirstVertex, run.VertexCount));
     }
 
     /// <summary>Editor validation: distances, a fresh copy, and a check of the material's shader.</summary>
@@ -306,12 +348,12 @@ public class HairRenderer : Behaviour
         }
     }
 
-    private void BuildFilter(HairRibbonMesh spec, int k, int stride)
+    private void BuildFilter(HairRibbonMesh spec, int k, int stride, HairRibbonRun[] runs)
     {
         GameObject holder = UOUtility.Create("Hair mesh", GameObject, typeof(MeshFilter), typeof(MeshRenderer));
         var mesh = new Mesh("Hair mesh");
         mesh.MarkDynamic();
-        var ribbon = new RibbonMesh(spec, k, stride, mesh, holder.GetComponent<MeshRenderer>()!);
+        var ribbon = new RibbonMesh(spec, k, stride, mesh, holder.GetComponent<MeshRenderer>()!, runs);
         mesh.SetVertices(ribbon.Vertices);
         mesh.SetColors(ribbon.Colors);
         // Fixed per vertex: across the ribbon and the strand's own number. The ribbons carry no
@@ -342,7 +384,7 @@ public class HairRenderer : Behaviour
         return max;
     }
 
-    /// <summary>One group per visible mesh.</summary>
+    /// <summary>One group per run of strands of the visible meshes.</summary>
     private sealed class RibbonKernel : ComputeKernel
     {
         private readonly HairRenderer _renderer;
@@ -353,9 +395,14 @@ public class HairRenderer : Behaviour
         protected override void ExecuteGroup(in KernelContext context, Int3 groupId) => _renderer.BuildOne(groupId.X);
     }
 
+    // Strands one build group takes: a group per mesh left most cores idle and the slowest mesh set the time.
+    private const int RunStrands = 32;
+
+    private readonly record struct RibbonRun(RibbonMesh Mesh, HairRibbonRun Run);
+
     private sealed class RibbonMesh
     {
-        public RibbonMesh(HairRibbonMesh spec, int tesselation, int stride, Mesh mesh, MeshRenderer renderer)
+        public RibbonMesh(HairRibbonMesh spec, int tesselation, int stride, Mesh mesh, MeshRenderer renderer, HairRibbonRun[] runs)
         {
             Spec = spec;
             Tesselation = tesselation;
@@ -364,7 +411,10 @@ public class HairRenderer : Behaviour
             Renderer = renderer;
             Vertices = new Vector3[spec.VertexCount];
             Colors = new Color32[spec.VertexCount];
+            Runs = runs;
         }
+
+        public HairRibbonRun[] Runs { get; }
 
         public HairRibbonMesh Spec { get; }
 

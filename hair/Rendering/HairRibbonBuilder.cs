@@ -199,8 +199,9 @@ public static class HairRibbonBuilder
     private const int MaxPostPoints = 256;
 
     // The head's outline keeps this share of its radius as a band where nothing collapses, so
-    // strands that cross it keep their full width up to where the head covers them.
-    private const float OccluderMargin = 0.9f;
+    // strands that cross it keep their full width up to where the head covers them: 3 % of a doll's
+    // head is a few pixels at the salon camera, wider than half a ribbon and the head mesh's facets.
+    private const float OccluderMargin = 0.97f;
 
     // A curve step is left out where it would move the ribbon's edges by less than this share of a
     // pixel and its colour by at most this much (of 255) from a straight, evenly shaded span.

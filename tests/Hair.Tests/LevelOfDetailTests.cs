@@ -46,6 +46,40 @@ public class LevelOfDetailTests
         Assert.Equal(2 * (indices / 6 + (segments < 2 ? 0 : 1)), HairLevelOfDetail.VertexCount(segments, tesselation, stride));
     }
 
+    [Theory]
+    [InlineData(0, 1, 16)]
+    [InlineData(1, 2, 16)]
+    [InlineData(1, 2, 7)]
+    [InlineData(2, 3, 1)]
+    public void Runs_cover_a_mesh_end_to_end_in_order(int tesselation, int stride, int perRun)
+    {
+        // Mixed lengths, with strands too short for a ribbon among them.
+        int[] counts = Enumerable.Range(0, 203).Select(i => i % 11 == 0 ? 1 : 8 + i % 13).ToArray();
+        foreach (var mesh in HairLevelOfDetail.Deal(counts, tesselation, stride))
+        {
+            HairRibbonRun[] runs = HairLevelOfDetail.Runs(counts, mesh, tesselation, stride, perRun);
+            int strand = mesh.FirstStrand, vertex = 0;
+            foreach (var run in runs)
+            {
+                Assert.Equal(strand, run.FirstStrand);
+                Assert.Equal(vertex, run.FirstVertex);
+                Assert.InRange(run.StrandCount, 1, perRun);
+                int expected = 0;
+                for (int i = run.FirstStrand; i < run.FirstStrand + run.StrandCount; i++)
+                {
+                    expected += HairLevelOfDetail.VertexCount(counts[i], tesselation, stride);
+                }
+
+                Assert.Equal(expected, run.VertexCount);
+                strand += run.StrandCount;
+                vertex += run.VertexCount;
+            }
+
+            Assert.Equal(mesh.FirstStrand + mesh.StrandCount, strand);
+            Assert.Equal(mesh.VertexCount, vertex);
+        }
+    }
+
     [Fact]
     public void No_mesh_passes_the_16_bit_index_range()
     {

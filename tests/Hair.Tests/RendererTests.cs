@@ -159,6 +159,77 @@ public class RendererTests
     }
 
     [Fact]
+    public void The_self_shadow_pass_drawn_during_the_ribbon_build_holds_that_frame_s_hair()
+    {
+        using var host = Demo();
+        host.Step(5);
+        var caster = Hair().GetComponent<HairSelfShadowCaster>()!;
+        var simulation = Hair().GetComponent<HairSimulation>()!;
+        Assert.False(caster.HasPendingDraw);
+        HairShadowMap map = caster.ShadowMap!;
+        Assert.Equal(caster.GetShadowMatrix(), map.ShadowMatrix);
+
+        // Drawn from the records the frame's ribbons were built from: the next frame's ribbons read it.
+        var expected = new HairShadowMap(map.Size) { ShadowMatrix = map.ShadowMatrix, StrandStep = caster.strandStep };
+        expected.Render(
+            simulation.strandBuffer!.AsSpan<StrandDTO>(),
+            simulation.segmentForShadingBuffer!.AsSpan<HairSimulationDebugger.SegmentForShading>());
+        Assert.Equal(expected.Depths.ToArray(), map.Depths.ToArray());
+        Assert.Contains(map.Depths.ToArray(), d => d < 1f);
+
+        // Without ribbons to build, the caster draws its map itself.
+        Hair().GetComponent<HairRenderer>()!.Enabled = false;
+        host.Step(4);
+        Assert.Contains(caster.ShadowMap!.Depths.ToArray(), d => d < 1f);
+        Assert.Equal(caster.GetShadowMatrix(), caster.ShadowMap.ShadowMatrix);
+    }
+
+    [Fact]
+    public void Ribbons_built_in_runs_match_the_mesh_built_whole()
+    {
+        var (strands, segments, shading) = Fixtures.SmallHead(roots: 160);
+        new HairKernelBatch(strands, segments, shading).PhysicStep(HairKernelConstants.Default(strands.Length));
+        var shadow = new HairShadowMap(64)
+        {
+            ShadowMatrix = Matrix4x4.CreateOrthographic(0.8f, 0.8f, -0.4f, 0.4f) * Matrix4x4.CreateScale(0.5f) * Matrix4x4.CreateTranslation(0.5f, 0.5f, 0.5f),
+        };
+        shadow.Render(strands, shading);
+        var frame = new HairRibbonFrame
+        {
+            worldToLocal = Matrix4x4.Identity,
+            cameraPosition = new Vector3(0f, 0f, 0.8f),
+            lightDirection = new Vector3(0.3f, -1f, 0.4f),
+            lightColor = Vector3.One,
+            ambient = new Vector3(0.3f),
+            baseColor = new Vector3(0.5f, 0.3f, 0.1f),
+            specularColor = Vector3.One,
+            rootWidth = 0.002f,
+            tipWidthFactor = 0.12f,
+            tesselation = 1,
+            stride = 2,
+            shadow = shadow,
+            occluderRadius = ProceduralHead.ScalpRadius * 0.98f,
+            pixelAngle = 2f * MathF.Tan(20f * MathF.PI / 180f) / 960f,
+        };
+        int[] counts = strands.Select(s => s.nbSegments).ToArray();
+        foreach (var mesh in HairLevelOfDetail.Deal(counts, 1, 2))
+        {
+            var whole = (new Vector3[mesh.VertexCount], new Color32[mesh.VertexCount]);
+            var inRuns = (new Vector3[mesh.VertexCount], new Color32[mesh.VertexCount]);
+            HairRibbonBuilder.Build(frame, strands, shading, mesh.FirstStrand, mesh.StrandCount, whole.Item1, whole.Item2);
+            foreach (var run in HairLevelOfDetail.Runs(counts, mesh, 1, 2, 3))
+            {
+                HairRibbonBuilder.Build(
+                    frame, strands, shading, run.FirstStrand, run.StrandCount,
+                    inRuns.Item1.AsSpan(run.FirstVertex, run.VertexCount), inRuns.Item2.AsSpan(run.FirstVertex, run.VertexCount));
+            }
+
+            Assert.Equal(whole.Item1, inRuns.Item1);
+            Assert.Equal(whole.Item2, inRuns.Item2);
+        }
+    }
+
+    [Fact]
     public void Debugger_lines_are_switched_by_a_key()
     {
         using var host = Demo();
@@ -425,7 +496,7 @@ public class RibbonTriangleBudgetTests
         for (int p = 0; p < culled.Length / 2; p++)
         {
             Vector3 centre = (whole[2 * p] + whole[2 * p + 1]) * 0.5f;
-            bool covered = HairRibbonBuilder.IsBehindSphere(Camera, centre, Vector3.Zero, 0.09f);
+            bool covered = HairRibbonBuilder.IsBehindSphere(Camera, centre, Vector3.Zero, 0.097f);
             if (culled[2 * p] == culled[2 * p + 1])
             {
                 Assert.True(covered, $"point {p} collapsed in sight");
@@ -441,7 +512,7 @@ public class RibbonTriangleBudgetTests
 
         // The point before the first one in sight keeps its width, so the ribbon reaches the outline whole.
         int firstSeen = Array.FindIndex(Enumerable.Range(0, culled.Length / 2).ToArray(),
-            p => !HairRibbonBuilder.IsBehindSphere(Camera, (whole[2 * p] + whole[2 * p + 1]) * 0.5f, Vector3.Zero, 0.09f));
+            p => !HairRibbonBuilder.IsBehindSphere(Camera, (whole[2 * p] + whole[2 * p + 1]) * 0.5f, Vector3.Zero, 0.097f));
         Assert.True(firstSeen > 0);
         Assert.NotEqual(culled[2 * (firstSeen - 1)], culled[2 * (firstSeen - 1) + 1]);
 
