@@ -209,7 +209,10 @@ public static class SceneArt
         }
         var p = preparation.Painting;
         int to = Math.Min(p.Height, preparation.Row + RowsPerStep);
+        long band = FrameProbe.Now();
         p.PaintRows(preparation.Texture!, preparation.Row, to);
+        if (band != 0 && System.Diagnostics.Stopwatch.GetElapsedTime(band).TotalMilliseconds > 15)
+            Console.WriteLine($"Painted rows {preparation.Row}–{to} of \"{key}\" ({p.Width}×{p.Height}) in {System.Diagnostics.Stopwatch.GetElapsedTime(band).TotalMilliseconds:F1} ms.");
         preparation.Row = to;
         if (to < p.Height) return;
         preparation.Texture!.Apply();

@@ -119,7 +119,7 @@ public static class ProceduralHead
         }
 
         var guides = new Guide[plans.Count];
-        Parallel.For(0, guides.Length, i => guides[i] = MakeGuide(plans[i], cut));
+        Parallel.For(0, guides.Length, HairParallel.Options, i => guides[i] = MakeGuide(plans[i], cut));
         settings.guides.AddRange(guides);
 
         // A share of the roots thickens the parting and the crown, where the scalp shows first.

@@ -43,7 +43,7 @@ public struct CreateStrandJob2
         int count = roots.Length;
         var notes = new string?[count];
         var errors = new Exception?[(count + StrandsPerPiece - 1) / StrandsPerPiece];
-        Parallel.For(0, errors.Length, piece =>
+        Parallel.For(0, errors.Length, HairParallel.Options, piece =>
         {
             int end = Math.Min(count, (piece + 1) * StrandsPerPiece);
             for (int i = piece * StrandsPerPiece; i < end; i++)

@@ -80,8 +80,11 @@ public static class SalonHair
         {
             try
             {
-                var head = ProceduralHead.Create(style: style);
-                var hair = MakeHair(head, style);
+                var (head, hair) = HairParallel.InBackground(() =>
+                {
+                    var h = ProceduralHead.Create(style: style);
+                    return (h, MakeHair(h, style));
+                });
                 engine.MainThreadQueue.Post(Keep, new Made(style, head, hair));
             }
             catch (Exception e)

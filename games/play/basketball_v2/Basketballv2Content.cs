@@ -102,7 +102,10 @@ public static class Basketballv2Content
     });
 
     /// <summary>The court floor: wood boards with the key painted in front of the hoop.</summary>
-    public static Texture2D Court() => Paint("Court", 256, 256, p =>
+    public static Texture2D Court() => Paint(CourtPainting());
+
+    /// <summary>The court's floor as a painting, so it can be made ahead a band of rows at a time.</summary>
+    public static Painting CourtPainting() => new("Court", 256, 256, p =>
     {
         var wood = Mix(Peach, Sunflower, 0.3f);
         var board = ((int)(p.Y / 16f) & 1) == 0 ? wood : Mix(wood, Charcoal, 0.06f);

@@ -23,7 +23,7 @@ public static class Basketballv2Scene
     public static void Register(GameEngine engine)
     {
         engine.BuildList.Add(SCENE_NAME, _ => Build());
-        PrepareFirst(engine, "basketball_v2.court", () => Court());
+        PrepareFirst(engine, "basketball_v2.court", CourtPainting());
     }
 
     public static void Build()

@@ -54,11 +54,14 @@ public static class DartContent
     ];
 
     /// <summary>The board's face: sectored rings matching <see cref="Rings"/>, with thin wire circles between them.</summary>
-    public static Texture2D BoardFace()
+    public static Texture2D BoardFace() => Paint(BoardFacePainting());
+
+    /// <summary>The board's face as a painting, so it can be made ahead a band of rows at a time.</summary>
+    public static Painting BoardFacePainting()
     {
         const int size = 256;
         float outer = Rings[^1].Radius;
-        return Paint("Dart Board", size, size, p =>
+        return new Painting("Dart Board", size, size, p =>
         {
             var d = (p - new Vector2(size / 2f)) / (size / 2f) * outer;
             float r = d.Length();

@@ -24,7 +24,7 @@ public static class DartScene
     public static void Register(GameEngine engine)
     {
         engine.BuildList.Add(SCENE_NAME, _ => Build());
-        PrepareFirst(engine, "dart.board", () => BoardFace());
+        PrepareFirst(engine, "dart.board", DartContent.BoardFacePainting());
     }
 
     public static void Build()
