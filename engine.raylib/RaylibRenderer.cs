@@ -132,7 +132,14 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             RL.Rlgl.EnableDepthMask();
             if (toTexture) RL.Raylib.EndTextureMode();
         }
+        // The first 3D level's shadow target, made and drawn into once now.
+        int shadowSize = ShadowView.ResolutionFor(RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight());
+        var shadowTarget = TakeShadowTarget(shadowSize);
         RL.Raylib.BeginDrawing();
+        RL.Raylib.BeginTextureMode(shadowTarget);
+        RL.Raylib.ClearBackground(new RL.Color(255, 255, 255, 255));
+        RL.Raylib.EndTextureMode();
+        KeepSpare(shadowTarget);
         DrawAll(true);
         DrawAll(false);
         RL.Raylib.ClearBackground(new RL.Color(0, 0, 0, 255));
@@ -411,10 +418,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         int size = ShadowView.ResolutionFor((int)px.width, (int)px.height);
         if (map.Size != size)
         {
-            if (map.Size != 0) RL.Raylib.UnloadRenderTexture(map.Target);
-            map.Target = RL.Raylib.LoadRenderTexture(size, size);
-            RL.Raylib.SetTextureFilter(map.Target.Texture, RL.TextureFilter.Point);
-            RL.Raylib.SetTextureWrap(map.Target.Texture, RL.TextureWrap.Clamp);
+            if (map.Size != 0) KeepSpare(map.Target);
+            map.Target = TakeShadowTarget(size);
             map.Size = size;
             map.View.Invalidate();
         }
@@ -456,15 +461,41 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         return true;
     }
 
-    /// <summary>Unloads the maps of cameras that stopped drawing (their scene was unloaded).</summary>
+    /// <summary>Lets go of the maps of cameras that stopped drawing (their scene was unloaded).</summary>
     private void ReleaseIdleShadowMaps()
     {
         foreach (var (camera, map) in _shadowMaps)
         {
             if (_frame - map.LastUsedFrame < 120) continue;
-            if (map.Size != 0) RL.Raylib.UnloadRenderTexture(map.Target);
+            if (map.Size != 0) KeepSpare(map.Target);
             _shadowMaps.Remove(camera);
         }
+    }
+
+    // Shadow targets of cameras gone, for the next scene's cameras: a new target's first draw costs the software
+    // rasteriser several milliseconds of allocating and touching its memory, in the level's first frame.
+    private readonly List<RL.RenderTexture2D> _spareShadowTargets = new();
+    private const int MaxSpareShadowTargets = 2;
+
+    private RL.RenderTexture2D TakeShadowTarget(int size)
+    {
+        for (int i = 0; i < _spareShadowTargets.Count; i++)
+        {
+            var spare = _spareShadowTargets[i];
+            if (spare.Texture.Width != size) continue;
+            _spareShadowTargets.RemoveAt(i);
+            return spare;
+        }
+        var target = RL.Raylib.LoadRenderTexture(size, size);
+        RL.Raylib.SetTextureFilter(target.Texture, RL.TextureFilter.Point);
+        RL.Raylib.SetTextureWrap(target.Texture, RL.TextureWrap.Clamp);
+        return target;
+    }
+
+    private void KeepSpare(RL.RenderTexture2D target)
+    {
+        if (_spareShadowTargets.Count < MaxSpareShadowTargets) _spareShadowTargets.Add(target);
+        else RL.Raylib.UnloadRenderTexture(target);
     }
 
     // ---- immediate-mode parts (camera-facing quads in world space) ----
@@ -614,6 +645,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         foreach (var map in _shadowMaps.Values)
             if (map.Size != 0) RL.Raylib.UnloadRenderTexture(map.Target);
         _shadowMaps.Clear();
+        foreach (var spare in _spareShadowTargets) RL.Raylib.UnloadRenderTexture(spare);
+        _spareShadowTargets.Clear();
         RL.Raylib.UnloadShader(_lit);
         RL.Raylib.UnloadShader(_unlit);
         RL.Raylib.UnloadShader(_depth);
