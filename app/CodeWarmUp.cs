@@ -75,30 +75,36 @@ public static class CodeWarmUp
 
     private static void AddLiterals(MethodBase m, Engine.Rendering.GlyphSet glyphs)
     {
+        foreach (int token in Tokens(m, OperandType.InlineString))
+        {
+            try
+            {
+                var text = m.Module.ResolveString(token);
+                // Latin text is in the set already; only the rest needs looking at.
+                foreach (char c in text)
+                {
+                    if (c < 127) continue;
+                    glyphs.Add(text);
+                    break;
+                }
+            }
+            catch (ArgumentException) { }
+        }
+    }
+
+    /// <summary>The metadata tokens of a body's operands of one kind (calls, strings), in order; none when the body can't be read.</summary>
+    private static IEnumerable<int> Tokens(MethodBase m, OperandType kind)
+    {
         byte[]? il;
         try { il = m.GetMethodBody()?.GetILAsByteArray(); }
-        catch (Exception e) when (e is InvalidOperationException or TypeLoadException or FileNotFoundException or FileLoadException or BadImageFormatException) { return; }
-        if (il is null) return;
+        catch (Exception e) when (e is InvalidOperationException or TypeLoadException or FileNotFoundException or FileLoadException or BadImageFormatException) { yield break; }
+        if (il is null) yield break;
         for (int i = 0; i < il.Length;)
         {
             OpCode op;
             if (il[i] == 0xFE && i + 1 < il.Length) { op = s_twoByte[il[i + 1]]; i += 2; }
             else { op = s_oneByte[il[i]]; i += 1; }
-            if (op.OperandType == OperandType.InlineString && i + 4 <= il.Length)
-            {
-                try
-                {
-                    var text = m.Module.ResolveString(BitConverter.ToInt32(il, i));
-                    // Latin text is in the set already; only the rest needs looking at.
-                    foreach (char c in text)
-                    {
-                        if (c < 127) continue;
-                        glyphs.Add(text);
-                        break;
-                    }
-                }
-                catch (ArgumentException) { }
-            }
+            if (op.OperandType == kind && i + 4 <= il.Length) yield return BitConverter.ToInt32(il, i);
             i += OperandSize(op.OperandType, il, i);
         }
     }
@@ -177,27 +183,15 @@ public static class CodeWarmUp
 
     private static int WalkCalls(MethodBase m, int depth)
     {
-        byte[]? il;
-        try { il = m.GetMethodBody()?.GetILAsByteArray(); }
-        catch (Exception e) when (e is InvalidOperationException or TypeLoadException or FileNotFoundException or FileLoadException or BadImageFormatException) { return 0; }
-        if (il is null) return 0;
         var typeArgs = m.DeclaringType is { IsConstructedGenericType: true } d ? d.GetGenericArguments() : null;
         var methodArgs = m.IsGenericMethod ? m.GetGenericArguments() : null;
         int count = 0;
-        for (int i = 0; i < il.Length;)
+        foreach (int token in Tokens(m, OperandType.InlineMethod))
         {
-            OpCode op;
-            if (il[i] == 0xFE && i + 1 < il.Length) { op = s_twoByte[il[i + 1]]; i += 2; }
-            else { op = s_oneByte[il[i]]; i += 1; }
-            if (op.OperandType == OperandType.InlineMethod && i + 4 <= il.Length)
-            {
-                int token = BitConverter.ToInt32(il, i);
-                MethodBase? callee = null;
-                try { callee = m.Module.ResolveMethod(token, typeArgs, methodArgs); }
-                catch (Exception e) when (e is ArgumentException or TypeLoadException or FileNotFoundException or FileLoadException or BadImageFormatException or MissingMethodException) { }
-                if (callee is not null) count += PrepareClosed(callee, depth);
-            }
-            i += OperandSize(op.OperandType, il, i);
+            MethodBase? callee = null;
+            try { callee = m.Module.ResolveMethod(token, typeArgs, methodArgs); }
+            catch (Exception e) when (e is ArgumentException or TypeLoadException or FileNotFoundException or FileLoadException or BadImageFormatException or MissingMethodException) { }
+            if (callee is not null) count += PrepareClosed(callee, depth);
         }
         return count;
     }

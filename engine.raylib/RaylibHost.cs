@@ -183,17 +183,15 @@ public sealed class RaylibHost : IDisposable
                 _engine.RaiseApplicationFocus(focused);
             }
 
-            long atlasStart = Stopwatch.GetTimestamp();
+            long atlasStart = DebugNow();
             if (_engine.Rendering.Glyphs.Version != _glyphVersion) RebuildFontAtlas();
-            _lastAtlas = Stopwatch.GetElapsedTime(atlasStart).TotalMilliseconds;
-            long pollStart = Stopwatch.GetTimestamp();
+            long pollStart = DebugNow();
             _input.Poll(_engine.Input.Feed, _engine.Screen.Height);
-            _lastPoll = Stopwatch.GetElapsedTime(pollStart).TotalMilliseconds;
+            long frameStart = DebugNow();
             RL.Raylib.BeginDrawing();
             RL.Raylib.ClearBackground(new RL.Color(0, 0, 0, 255));
-            long frameStart = Stopwatch.GetTimestamp();
             _engine.Frame(dt);
-            _lastEngine = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+            long engineEnd = DebugNow();
             while (_engine.Rendering.TryTakeScreenshotRequest(out var requested))
             {
                 try { SaveScreenshot(requested); }
@@ -202,9 +200,15 @@ public sealed class RaylibHost : IDisposable
                     Debug.LogError("Could not write the screenshot " + requested + ": " + ex.Message);
                 }
             }
-            long audioStart = Stopwatch.GetTimestamp();
+            long audioStart = DebugNow();
             Audio.Update(_engine.Audio);
-            _lastAudio = Stopwatch.GetElapsedTime(audioStart).TotalMilliseconds;
+            if (s_debugSlow)
+            {
+                _lastAtlas = Stopwatch.GetElapsedTime(atlasStart, pollStart).TotalMilliseconds;
+                _lastPoll = Stopwatch.GetElapsedTime(pollStart, frameStart).TotalMilliseconds;
+                _lastEngine = Stopwatch.GetElapsedTime(frameStart, engineEnd).TotalMilliseconds;
+                _lastAudio = Stopwatch.GetElapsedTime(audioStart).TotalMilliseconds;
+            }
             frames++;
             bool last_ = _options.Frames is int n && frames >= n;
             bool quitting = _engine.Application.IsQuitRequested || last_;
@@ -250,6 +254,9 @@ public sealed class RaylibHost : IDisposable
     private double _lastJit;
     private int _lastGcs;
     private double _lastAtlas, _lastPoll, _lastEngine, _lastAudio;
+
+    // Stage timestamps of the slow-frame lines; no clock reads when they are off.
+    private static long DebugNow() => s_debugSlow ? Stopwatch.GetTimestamp() : 0;
 
     private int TargetFps(int asked) => _options.Uncapped ? 0 : asked > 0 ? asked : 60;
 

@@ -98,7 +98,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         var cube = RL.Raylib.GenMeshCube(1f, 1f, 1f);
         var target = RL.Raylib.LoadRenderTexture(64, 64);
-        var texture = RL.Raylib.LoadRenderTexture(4, 4).Texture;
+        var sampled = RL.Raylib.LoadRenderTexture(4, 4);
+        var texture = sampled.Texture;
         var projection = Matrix4x4.CreatePerspectiveFieldOfView(1f, 1f, 0.1f, 10f);
         var view = Matrix4x4.CreateLookAt(new Vector3(1.5f, 1.5f, 1.5f), Vector3.Zero, Vector3.UnitY);
         void DrawAll(bool toTexture)
@@ -148,6 +149,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _litMaterial.Maps[1].Texture = _textures.White;
         _unlitMaterial.Maps[0].Texture = _textures.White;
         RL.Raylib.UnloadRenderTexture(target);
+        RL.Raylib.UnloadRenderTexture(sampled);
         RL.Raylib.UnloadMesh(cube);
         RestoreScreen2D();
     }

@@ -258,6 +258,18 @@ public static class SceneArt
         return made;
     }
 
+    /// <summary>
+    /// The inactive, empty root that stands for a level a scene does not build (only the level that plays is
+    /// built), so level indices keep their places.
+    /// </summary>
+    public static GameObject EmptyLevel(Transform parent, int index)
+    {
+        var root = new GameObject("Level " + (index + 1));
+        root.SetActive(false);
+        root.Transform.SetParent(parent, false);
+        return root;
+    }
+
     /// <summary>Copies a built mesh into mesh data so that further parts can be appended.</summary>
     public static MeshData ToData(Mesh mesh)
     {

@@ -17,6 +17,13 @@ public static class ShellLink
     /// <summary>The 0-based level of the running game type; 0 outside a run.</summary>
     public static int GetActiveLevel() => GameEngine.HasCurrent ? Current.ActiveLevel : 0;
 
+    /// <summary>The active level of a scene with <paramref name="count"/> levels: the first for a number it lacks.</summary>
+    public static int GetActiveLevel(int count)
+    {
+        int level = GetActiveLevel();
+        return level < 0 || level >= count ? 0 : level;
+    }
+
     public static void PlayCelebration() => Current.PlayCelebration();
 
     /// <summary>Shows a template screen with the minigames' usual toggle; without the template nothing shows.</summary>

@@ -40,7 +40,7 @@ public static class Basketballv2Scene
         var manager = managerObject.AddComponent<LevelManager>();
         var levelsRoot = new GameObject("Levels");
         // Only the level that plays is built; the others stay empty roots in their places.
-        int active = ActiveLevel(Levels.Length);
+        int active = ShellLink.GetActiveLevel(Levels.Length);
         for (int l = 0; l < Levels.Length; l++)
         {
             manager._levels.Add(l == active ? BuildLevel(levelsRoot.Transform, l, art) : EmptyLevel(levelsRoot.Transform, l));
@@ -89,21 +89,6 @@ public static class Basketballv2Scene
         var receiver = area.GameObject.AddComponent<InputReceiver>();
         root.AddComponent<InputManager>()._inputReceive = receiver;
         root.SetActive(true);
-    }
-
-    /// <summary>The level the level manager plays: the shell's, or the first for a number the scene lacks.</summary>
-    public static int ActiveLevel(int count)
-    {
-        int level = ShellLink.GetActiveLevel();
-        return level < 0 || level >= count ? 0 : level;
-    }
-
-    private static GameObject EmptyLevel(Transform parent, int index)
-    {
-        var root = new GameObject("Level " + (index + 1));
-        root.SetActive(false);
-        root.Transform.SetParent(parent, false);
-        return root;
     }
 
     private static GameObject BuildLevel(Transform parent, int index, Art art)

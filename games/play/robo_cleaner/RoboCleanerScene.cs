@@ -41,7 +41,7 @@ public static class RoboCleanerScene
         var levelsRoot = new GameObject("Levels");
         var tile = Kept("robo_cleaner.tile", TilePainting);
         // Only the level that plays is built; the others are checked and stay empty roots in their places.
-        int active = Basketballv2Scene.ActiveLevel(RoboCleanerContent.Levels.Length);
+        int active = ShellLink.GetActiveLevel(RoboCleanerContent.Levels.Length);
         for (int l = 0; l < RoboCleanerContent.Levels.Length; l++)
         {
             manager._levels.Add(l == active ? BuildLevel(levelsRoot.Transform, l, tile) : EmptyLevel(levelsRoot.Transform, l));
@@ -63,10 +63,7 @@ public static class RoboCleanerScene
     private static GameObject EmptyLevel(Transform parent, int index)
     {
         Validate(RoboCleanerContent.Levels[index]);
-        var root = new GameObject("Level " + (index + 1));
-        root.SetActive(false);
-        root.Transform.SetParent(parent, false);
-        return root;
+        return SceneArt.EmptyLevel(parent, index);
     }
 
     /// <summary>One level object, inactive: its room, its grid manager and its pieces. Throws if a piece is off the grid.</summary>
